@@ -1,0 +1,8 @@
+namespace Wreckfield.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
