@@ -1,0 +1,64 @@
+using System.CommandLine;
+using Wreckfield.Engine;
+using Wreckfield.Scenes;
+
+namespace Wreckfield.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress.db and wreckfield.log (default: WRECKFIELD_DATA_DIR, else the per-user data folder)" };
+        var scene = new Option<string>("--scene") { Description = "Start in this scene instead of the menu", DefaultValueFactory = _ => SceneCatalog.MainMenu };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (smoke runs)" };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds (with --headless: simulated at 60 frames a second)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG when the run ends" };
+
+        var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.");
+        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot })
+            root.Options.Add(o);
+
+        root.SetAction(parse =>
+        {
+            var options = new HostOptions
+            {
+                DataDir = parse.GetValue(dataDir),
+                StartScene = parse.GetValue(scene) ?? SceneCatalog.MainMenu,
+                Width = Math.Max(320, parse.GetValue(width)),
+                Height = Math.Max(240, parse.GetValue(height)),
+                Fullscreen = parse.GetValue(fullscreen),
+                RegisterScenes = SceneCatalog.RegisterAll,
+            };
+            return parse.GetValue(headless)
+                ? RunHeadless(options, parse.GetValue(seconds) ?? 5f)
+                : WindowRunner.Run(options, parse.GetValue(seconds), parse.GetValue(screenshot));
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static int RunHeadless(HostOptions options, float seconds)
+    {
+        try
+        {
+            using var host = GameHost.CreateHeadless(options);
+            if (!host.World.HasScene(options.StartScene))
+            {
+                Console.Error.WriteLine("Unknown scene \"" + options.StartScene + "\". Scenes: " + string.Join(", ", host.World.SceneNames.Order()));
+                return 1;
+            }
+            host.LoadScene(options.StartScene);
+            var frames = (int)MathF.Ceiling(seconds * 60f);
+            host.RunFrames(frames);
+            Log.Info("Headless run: scene \"" + options.StartScene + "\" then \"" + host.ActiveScene + "\", " + frames + " frames, " + seconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " s simulated");
+            return 0;
+        }
+        catch (InstanceAlreadyRunningException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+    }
+}

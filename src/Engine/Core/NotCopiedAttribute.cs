@@ -1,0 +1,7 @@
+namespace Wreckfield.Engine;
+
+/// <summary>Marks a component field that holds run-time state and starts fresh in a copy.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute
+{
+}

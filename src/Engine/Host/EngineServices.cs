@@ -1,0 +1,9 @@
+namespace Wreckfield.Engine;
+
+/// <summary>The engine's own services, added to every world the host makes.</summary>
+public static class EngineServices
+{
+    public static void AddTo(World world)
+    {
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Wreckfield.Engine;
+
+/// <summary>
+/// Runs the game. Headless: a controlled clock, injected input and direct access for tests and smoke runs.
+/// The windowed face lives in <see cref="WindowRunner"/>.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private InstanceLock? _lock;
+    private bool _disposed;
+
+    public World World { get; }
+
+    public SettingsStore Store { get; }
+
+    public InjectedInput Input { get; }
+
+    public IRenderer Renderer { get; set; }
+
+    public string? DataFolderPath { get; }
+
+    public static GameHost? Current { get; private set; }
+
+    private GameHost(HostOptions options, IRenderer renderer, IInputBackend? backend, InjectedInput injected)
+    {
+        Input = injected;
+        Renderer = renderer;
+        Engine.Input.Reset(backend ?? injected);
+        World = new World();
+        if (options.InMemoryStore)
+        {
+            Store = SettingsStore.InMemory();
+        }
+        else
+        {
+            DataFolderPath = DataFolder.Resolve(options.DataDir);
+            if (options.WriteLogFile)
+                Log.OpenFile(DataFolderPath);
+            _lock = InstanceLock.TryAcquire(DataFolderPath);
+            if (_lock == null)
+                throw new InstanceAlreadyRunningException(DataFolderPath);
+            Store = SettingsStore.Open(DataFolderPath);
+        }
+        World.Store = Store;
+        EngineServices.AddTo(World);
+        options.AddSystems?.Invoke(World);
+        options.RegisterScenes?.Invoke(World);
+        Current = this;
+    }
+
+    /// <summary>A host with no window: the null renderer and injected input.</summary>
+    public static GameHost CreateHeadless(HostOptions options)
+    {
+        var injected = new InjectedInput { WindowSize = new Vector2(options.Width, options.Height) };
+        return new GameHost(options, new NullRenderer(), null, injected);
+    }
+
+    /// <summary>A host that draws with the given renderer and reads the given devices.</summary>
+    public static GameHost Create(HostOptions options, IRenderer renderer, IInputBackend backend) =>
+        new(options, renderer, backend, new InjectedInput());
+
+    public string ActiveScene => World.ActiveSceneName;
+
+    /// <summary>Builds a scene at once.</summary>
+    public void LoadScene(string name) => World.LoadSceneNow(name);
+
+    /// <summary>Runs one frame of the given real duration and draws it.</summary>
+    public void Frame(float realSeconds)
+    {
+        var renderer = Renderer;
+        World.Step(realSeconds, () => renderer.Render(World));
+    }
+
+    public void RunFrames(int count, float frameSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+            Frame(frameSeconds);
+    }
+
+    /// <summary>Runs the given seconds of real time at 60 frames a second.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds * 60f - 1e-4f));
+
+    /// <summary>Runs until the condition holds or the time is up; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds * 60f);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+                return true;
+            Frame(1f / 60f);
+        }
+        return condition();
+    }
+
+    public void HoldKey(Key key, float seconds) => Input.Hold(key, seconds);
+
+    public void TapKey(Key key) => Input.Tap(key);
+
+    /// <summary>Clicks the object found by name or path (a button), running the two frames of the click. False if not on screen.</summary>
+    public bool Click(string nameOrPath)
+    {
+        var obj = World.Find(nameOrPath);
+        if (obj == null)
+        {
+            Log.Warning("Click: no active object \"" + nameOrPath + "\"");
+            return false;
+        }
+        return Click(obj);
+    }
+
+    public bool Click(SceneObject obj)
+    {
+        Vector2? at = null;
+        foreach (var c in obj.Components)
+            if (c is IClickable clickable && clickable.ScreenCenter is { } p)
+            {
+                at = p;
+                break;
+            }
+        if (at == null)
+        {
+            Log.Warning("Click: \"" + obj.Path + "\" is not clickable on screen");
+            return false;
+        }
+        ClickAt(at.Value);
+        return true;
+    }
+
+    /// <summary>Presses and releases the pointer at a window position over two frames.</summary>
+    public void ClickAt(Vector2 position)
+    {
+        Input.Click(position);
+        RunFrames(2);
+    }
+
+    /// <summary>A pointer drag from one window position to another over the given seconds, then release.</summary>
+    public void Swipe(Vector2 from, Vector2 to, float seconds = 0.15f)
+    {
+        var frames = Math.Max(2, (int)(seconds * 60f));
+        Input.Drag(from, to, frames);
+        RunFrames(frames + 3);
+    }
+
+    public IReadOnlyList<LogLine> LogLines => Log.Snapshot();
+
+    public SceneObject? Find(string nameOrPath) => World.Find(nameOrPath);
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class => World.FindComponent<T>(includeInactive);
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Renderer.Dispose();
+        Store.Dispose();
+        _lock?.Dispose();
+        _lock = null;
+        if (Current == this)
+            Current = null;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Wreckfield.Engine;
+
+/// <summary>
+/// 2D drawing in window pixels, used by the widgets and the GUI pass. The window renderer draws through
+/// Raylib; headless runs use a painter that only records what it was asked to draw.
+/// </summary>
+public interface IPainter2D
+{
+    /// <summary>Window size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    /// <summary>A filled rectangle rotated by degrees about a pivot given in window pixels.</summary>
+    void FillRect(Rect rect, Color color, float rotationDegrees = 0f, Vector2 pivot = default);
+
+    void FillRoundedRect(Rect rect, float radiusFraction, Color color);
+
+    void OutlineRect(Rect rect, float thickness, Color color);
+
+    /// <summary>A pie slice; angles in degrees, 0 at 12 o'clock, clockwise.</summary>
+    void FillCircleSector(Vector2 center, float radius, float startDegrees, float endDegrees, Color color);
+
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>Part of a texture (source in texture pixels) into a window rectangle.</summary>
+    void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0f, Vector2 pivot = default);
+
+    /// <summary>Text at a top-left position with the bundled font; size is the line height in pixels.</summary>
+    void DrawText(string text, Vector2 topLeft, float size, Color color);
+
+    Vector2 MeasureText(string text, float size);
+
+    /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(Rect rect);
+
+    void PopClip();
+}

@@ -1,0 +1,86 @@
+using Raylib_cs;
+
+namespace Wreckfield.Engine;
+
+/// <summary>The windowed face of the host: a resizable window, the frame loop, a clean exit on close.</summary>
+public static class WindowRunner
+{
+    /// <summary>Factory for the renderer once the window exists; the default is the basic one.</summary>
+    public static Func<IRenderer>? RendererFactory { get; set; }
+
+    /// <summary>True when a window can be opened here; otherwise a message that says how to get a display.</summary>
+    public static bool DisplayAvailable(out string message)
+    {
+        message = "";
+        if (!OperatingSystem.IsLinux())
+            return true;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(x) || !string.IsNullOrEmpty(wayland))
+            return true;
+        message = "Wreckfield needs a display to open its window, and none was found (DISPLAY is not set).\n"
+            + "Run it from a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/App -c Release\n"
+            + "To run without a window: --headless --seconds N";
+        return false;
+    }
+
+    /// <summary>Opens the window and runs until it is closed (or for the given seconds). Returns the exit code.</summary>
+    public static int Run(HostOptions options, float? seconds = null, string? screenshotAtEnd = null)
+    {
+        if (!DisplayAvailable(out var message))
+        {
+            Console.Error.WriteLine(message);
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Wreckfield could not open a window on this display. Check DISPLAY, or run it under xvfb-run.");
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetWindowMinSize(640, 360);
+        if (options.Fullscreen)
+            Raylib.ToggleFullscreen();
+        GameHost? host = null;
+        try
+        {
+            var renderer = RendererFactory?.Invoke() ?? new BasicWindowRenderer();
+            host = GameHost.Create(options, renderer, new RaylibInput());
+            host.LoadScene(options.StartScene);
+            var focused = true;
+            var elapsed = 0.0;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                    Raylib.ToggleFullscreen();
+                var nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    host.World.NotifyAppPause(!focused);
+                }
+                var dt = Raylib.GetFrameTime();
+                host.Frame(dt);
+                elapsed += dt;
+                if (seconds.HasValue && elapsed >= seconds.Value)
+                    break;
+            }
+            if (screenshotAtEnd != null)
+                host.Renderer.SaveScreenshot(screenshotAtEnd);
+            return 0;
+        }
+        catch (InstanceAlreadyRunningException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+        finally
+        {
+            host?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using Wreckfield.Engine;
+
+namespace Wreckfield.Scenes;
+
+/// <summary>Every scene of the game, registered by name.</summary>
+public static class SceneCatalog
+{
+    public const string MainMenu = "NewMainMenu1";
+
+    public static void RegisterAll(World world)
+    {
+        world.RegisterScene(MainMenu, MainMenuScene.Build);
+    }
+}
