@@ -97,13 +97,11 @@ public sealed class SettingsStore : IDisposable
 
         var dbPath = Path.Combine(folder, DatabaseFileName);
 
-        // Look at the header before SQLite touches the file, so a newer build's database is
-        // not even journal-converted.
-        var headerVersion = ReadHeaderVersion(dbPath);
-        if (headerVersion is int hv && hv is < 0 or > SchemaVersion)
-            return RefuseNewer(folder, hv);
-
-        var result = TryOpenDatabase(dbPath, out var db, out var values);
+        Database? db = null;
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var result = Inspect(dbPath);
+        if (result.Outcome == OpenOutcome.Ok)
+            result = TryOpenDatabase(dbPath, out db, out values);
         if (result.Outcome == OpenOutcome.Corrupt)
         {
             var aside = MoveAside(dbPath, out var moveError);
@@ -114,10 +112,14 @@ public sealed class SettingsStore : IDisposable
                 return Memory(folder, dbPath, "Progress cannot be saved: progress.db is damaged and could not be set aside. This run keeps progress in memory only.");
             }
 
-            Log.Error("progress.db could not be read (" + result.Detail + "); it was moved to " + aside + " and a fresh progress.db was started");
+            var damage = result.Detail;
             result = TryOpenDatabase(dbPath, out db, out values);
             if (result.Outcome == OpenOutcome.Ok)
+            {
+                Log.Error("progress.db could not be read (" + damage + "); it was moved to " + aside + " and a fresh progress.db was started");
                 return new SettingsStore(folder, dbPath, db, values, "Saved progress could not be read and was set aside as " + Path.GetFileName(aside) + "; starting fresh.");
+            }
+            Log.Error("progress.db could not be read (" + damage + "); it was moved to " + aside + ", but a fresh one could not be started either");
         }
 
         return result.Outcome switch
@@ -283,22 +285,62 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>user_version from the file header, or null when the file is absent, empty or not SQLite (SQLite then decides).</summary>
-    private static int? ReadHeaderVersion(string dbPath)
+    private static SqliteConnection Connect(string dbPath, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
     {
+        DataSource = dbPath,
+        Mode = mode,
+        // Pooling would keep the file open after Dispose, which blocks moving it aside.
+        Pooling = false,
+        DefaultTimeout = 5,
+    }.ToString());
+
+    /// <summary>
+    /// Decides whether an existing file is ours to write, without changing it: the header is read
+    /// by hand and the rest through a read-only connection, which never checkpoints or deletes a
+    /// -wal on close. A damaged or newer file therefore reaches its fate byte for byte.
+    /// </summary>
+    private static OpenResult Inspect(string dbPath)
+    {
+        var header = new byte[100];
+        int read;
         try
         {
+            var info = new FileInfo(dbPath);
+            // Missing or zero-length is simply a fresh start; SQLite treats both as an empty database.
+            if (!info.Exists || info.Length == 0)
+                return OpenResult.Ok;
             using var fs = new FileStream(dbPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            Span<byte> header = stackalloc byte[100];
-            if (fs.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
-                return null;
-            if (!header[..16].SequenceEqual(SqliteMagic))
-                return null;
-            return System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(60, 4));
+            read = fs.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return OpenResult.Failed(e.Message);
+        }
+
+        if (read < header.Length || !header.AsSpan(0, 16).SequenceEqual(SqliteMagic))
+            return OpenResult.Corrupt("file is not a database");
+        var headerVersion = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(60, 4));
+        if (headerVersion is < 0 or > SchemaVersion)
+            return OpenResult.Newer(headerVersion);
+
+        using var connection = Connect(dbPath, SqliteOpenMode.ReadOnly);
+        try
+        {
+            connection.Open();
+            var check = Scalar(connection, "PRAGMA quick_check(1)") as string;
+            if (check != "ok")
+                return OpenResult.Corrupt("integrity check: " + (check ?? "no answer"));
+            // Asked again because a newer build's last commit may still sit in the -wal.
+            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            return version is < 0 or > SchemaVersion ? OpenResult.Newer(version) : OpenResult.Ok;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
+        {
+            return OpenResult.Corrupt(e.Message);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return OpenResult.Failed(e.Message);
         }
     }
 
@@ -306,24 +348,13 @@ public sealed class SettingsStore : IDisposable
     {
         db = null;
         values = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = dbPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooling would keep the file open after Dispose, which blocks moving it aside.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString());
+        var connection = Connect(dbPath, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
             // SQLite quietly opens a file it may not write read-only; that would only surface at the first save.
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
                 return OpenResult.Failed("the file is read-only");
-
-            var check = Scalar(connection, "PRAGMA quick_check(1)") as string;
-            if (check != "ok")
-                return OpenResult.Corrupt("integrity check: " + (check ?? "no answer"));
 
             var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
             if (version is < 0 or > SchemaVersion)

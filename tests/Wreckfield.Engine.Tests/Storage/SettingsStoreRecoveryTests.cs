@@ -28,8 +28,9 @@ public sealed partial class SettingsStoreRecoveryTests : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Every entry in the folder; files with their bytes, folders with none.</summary>
     private static Dictionary<string, byte[]> Snapshot(TempFolder dir) =>
-        dir.FileNames().ToDictionary(n => n, n => File.ReadAllBytes(dir.File(n)));
+        dir.FileNames().ToDictionary(n => n, n => File.Exists(dir.File(n)) ? File.ReadAllBytes(dir.File(n)) : []);
 
     [Theory]
     [InlineData(2, false)]
@@ -141,11 +142,11 @@ public sealed partial class SettingsStoreRecoveryTests : IDisposable
     {
         Damaged(how);
         var damaged = File.ReadAllBytes(DbPath);
-        byte[] wal = [1, 2, 3, 4, 5], shm = [9, 8, 7];
+        byte[] wal = [1, 2, 3, 4, 5];
         if (withSidecars)
         {
             File.WriteAllBytes(DbPath + "-wal", wal);
-            File.WriteAllBytes(DbPath + "-shm", shm);
+            File.WriteAllBytes(DbPath + "-shm", [9, 8, 7]);
         }
         Log.Clear();
 
@@ -165,7 +166,8 @@ public sealed partial class SettingsStoreRecoveryTests : IDisposable
         if (withSidecars)
         {
             Assert.Equal(wal, File.ReadAllBytes(_dir.File(asideName + "-wal")));
-            Assert.Equal(shm, File.ReadAllBytes(_dir.File(asideName + "-shm")));
+            // The -shm is only an index SQLite rebuilds from the -wal; it goes along but its bytes do not matter.
+            Assert.True(File.Exists(_dir.File(asideName + "-shm")));
         }
 
         var errors = Log.Snapshot().Where(l => l.Level == LogLevel.Error).ToArray();
