@@ -574,16 +574,23 @@ public sealed class World
         _structureChanged = true;
     }
 
-    /// <summary>Destroys at once, children first. Used at the end of the frame and on scene unload.</summary>
+    /// <summary>Destroys at once, children first: every disable of the subtree, then every destroy.</summary>
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed)
             return;
-        // Children first, walking a copy because callbacks may re-parent.
-        var children = o.ChildList.ToArray();
-        foreach (var child in children)
-            DestroyNow(child);
-        foreach (var c in o.ComponentList)
+        DisableForDestroy(o);
+        MarkDestroyed(o);
+        o.DetachFromParentForDestroy();
+        _structureChanged = true;
+    }
+
+    private void DisableForDestroy(SceneObject o)
+    {
+        foreach (var child in o.ChildList.ToArray())
+            if (!child.IsDestroyed)
+                DisableForDestroy(child);
+        foreach (var c in o.ComponentList.ToArray())
         {
             if (c.IsDestroyed)
                 continue;
@@ -594,7 +601,14 @@ public sealed class World
             }
             c.StopTimers();
         }
-        foreach (var c in o.ComponentList)
+    }
+
+    private void MarkDestroyed(SceneObject o)
+    {
+        foreach (var child in o.ChildList.ToArray())
+            if (!child.IsDestroyed)
+                MarkDestroyed(child);
+        foreach (var c in o.ComponentList.ToArray())
         {
             if (c.IsDestroyed)
                 continue;
@@ -603,8 +617,6 @@ public sealed class World
             c.IsDestroyed = true;
         }
         o.IsDestroyed = true;
-        o.DetachFromParentForDestroy();
-        _structureChanged = true;
     }
 
     private void Compact()
