@@ -1,10 +1,30 @@
 namespace Wreckfield.Bench;
 
+/// <summary>Benchmarks: dotnet run --project bench -c Release -- [core|all ...]</summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Action<Report>> Suites = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["core"] = CoreBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Wreckfield benchmarks");
+#if DEBUG
+        Console.Error.WriteLine("Benchmarks mean something only in Release: dotnet run --project bench -c Release");
+#endif
+        var wanted = args.Length == 0 || args.Contains("all") ? Suites.Keys.ToArray() : args;
+        var report = new Report();
+        foreach (var name in wanted)
+        {
+            if (!Suites.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine("Unknown suite " + name + "; suites: " + string.Join(", ", Suites.Keys));
+                return 1;
+            }
+            Console.WriteLine("== " + name);
+            run(report);
+        }
         return 0;
     }
 }

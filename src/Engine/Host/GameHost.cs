@@ -10,6 +10,7 @@ public sealed class GameHost : IDisposable
 {
     private InstanceLock? _lock;
     private bool _disposed;
+    private readonly Action _draw;
 
     public World World { get; }
 
@@ -27,6 +28,7 @@ public sealed class GameHost : IDisposable
     {
         Input = injected;
         Renderer = renderer;
+        _draw = () => Renderer.Render(World!);
         Engine.Input.Reset(backend ?? injected);
         World = new World();
         if (options.InMemoryStore)
@@ -69,8 +71,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of the given real duration and draws it.</summary>
     public void Frame(float realSeconds)
     {
-        var renderer = Renderer;
-        World.Step(realSeconds, () => renderer.Render(World));
+        World.Step(realSeconds, _draw);
     }
 
     public void RunFrames(int count, float frameSeconds = 1f / 60f)
