@@ -5,5 +5,10 @@ public static class EngineServices
 {
     public static void AddTo(World world)
     {
+        world.AddSystem(new PhysicsSystem());
+        world.AddSystem(new SwipeGestures());
+        world.AddSystem(new TweenSystem());
+        world.AddSystem(new AudioSystem());
+        world.AddSystem(new UiSystem());
     }
 }

@@ -1,0 +1,8 @@
+namespace Wreckfield.Engine;
+
+internal enum UiNodeKind
+{
+    Widget,
+    PushClip,
+    PopClip,
+}
