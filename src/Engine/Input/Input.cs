@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Wreckfield.Engine;
 
-/// <summary>Keyboard and pointer state for this frame. The mouse stands in for touch; Escape is the back key.</summary>
+/// <summary>
+/// Keyboard and pointer state for this frame. The mouse stands in for touch; Escape is the back key.
+/// Gamepads: <see cref="Gamepad"/>; driving controls: <see cref="DriveInput"/>; swipes: <see cref="SwipeGestures"/>.
+/// </summary>
 public static class Input
 {
     private static InputSnapshot _now = new();
@@ -24,6 +27,7 @@ public static class Input
         _before.CopyTo(_now);
         _now.Wheel = 0;
         Backend.Poll(_now);
+        Gamepad.DetectConnectionChanges(_before, _now);
         Polled?.Invoke();
     }
 
@@ -76,5 +80,6 @@ public static class Input
         _now = new InputSnapshot();
         _before = new InputSnapshot();
         Backend = backend ?? new InjectedInput();
+        DriveInput.ClearOnScreen();
     }
 }

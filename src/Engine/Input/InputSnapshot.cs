@@ -7,6 +7,8 @@ public sealed class InputSnapshot
 {
     public const int KeyCount = 512;
 
+    public const int MaxGamepads = 4;
+
     public readonly bool[] Keys = new bool[KeyCount];
 
     /// <summary>Pointer position in window pixels.</summary>
@@ -19,6 +21,16 @@ public sealed class InputSnapshot
     /// <summary>Window size in pixels, so UI can map the pointer onto the reference canvas.</summary>
     public Vector2 WindowSize = new(1280, 720);
 
+    public readonly GamepadState[] Gamepads = CreatePads();
+
+    private static GamepadState[] CreatePads()
+    {
+        var pads = new GamepadState[MaxGamepads];
+        for (var i = 0; i < pads.Length; i++)
+            pads[i] = new GamepadState();
+        return pads;
+    }
+
     public void CopyTo(InputSnapshot other)
     {
         Array.Copy(Keys, other.Keys, KeyCount);
@@ -26,5 +38,7 @@ public sealed class InputSnapshot
         other.Mouse = Mouse;
         other.Wheel = Wheel;
         other.WindowSize = WindowSize;
+        for (var i = 0; i < MaxGamepads; i++)
+            Gamepads[i].CopyTo(other.Gamepads[i]);
     }
 }

@@ -1,11 +1,17 @@
 using Raylib_cs;
+using RlAxis = Raylib_cs.GamepadAxis;
+using RlButton = Raylib_cs.GamepadButton;
 
 namespace Wreckfield.Engine;
 
-/// <summary>Reads the keyboard and mouse of the window.</summary>
+/// <summary>Reads the keyboard, mouse and gamepads of the window.</summary>
 internal sealed class RaylibInput : IInputBackend
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    // A trigger only counts once it has been seen at rest: some drivers report 0 (half pressed after our
+    // rescale) until the trigger is first touched, and the truck would drive off by itself.
+    private readonly bool[] _triggerSeenAtRest = new bool[InputSnapshot.MaxGamepads * 2];
 
     public void Poll(InputSnapshot into)
     {
@@ -17,5 +23,55 @@ internal sealed class RaylibInput : IInputBackend
         into.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         into.Wheel = Raylib.GetMouseWheelMove();
         into.WindowSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
+            PollPad(pad, into.Gamepads[pad]);
+    }
+
+    private void PollPad(int pad, GamepadState state)
+    {
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            if (state.Connected)
+                state.Clear();
+            _triggerSeenAtRest[pad * 2] = _triggerSeenAtRest[pad * 2 + 1] = false;
+            return;
+        }
+        if (!state.Connected)
+        {
+            state.Neutral();
+            state.Connected = true;
+            state.Name = PadName(pad); // read once per connection: the name marshals a new string
+        }
+        state.Axes[(int)GamepadAxis.LeftX] = Stick(Raylib.GetGamepadAxisMovement(pad, RlAxis.LeftX));
+        state.Axes[(int)GamepadAxis.LeftY] = Stick(Raylib.GetGamepadAxisMovement(pad, RlAxis.LeftY));
+        state.Axes[(int)GamepadAxis.RightX] = Stick(Raylib.GetGamepadAxisMovement(pad, RlAxis.RightX));
+        state.Axes[(int)GamepadAxis.RightY] = Stick(Raylib.GetGamepadAxisMovement(pad, RlAxis.RightY));
+        for (var b = 1; b < GamepadState.ButtonCount; b++)
+            state.Buttons[b] = Raylib.IsGamepadButtonDown(pad, (RlButton)b);
+        state.Axes[(int)GamepadAxis.LeftTrigger] = Trigger(pad * 2, Raylib.GetGamepadAxisMovement(pad, RlAxis.LeftTrigger),
+            state.Buttons[(int)GamepadButton.LeftTriggerButton]);
+        state.Axes[(int)GamepadAxis.RightTrigger] = Trigger(pad * 2 + 1, Raylib.GetGamepadAxisMovement(pad, RlAxis.RightTrigger),
+            state.Buttons[(int)GamepadButton.RightTriggerButton]);
+    }
+
+    private static float Stick(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+
+    /// <summary>
+    /// The device reports −1 (released) .. 1. The backend also sets the trigger button past a light press, so
+    /// the button only stands in for pads whose trigger axis has never read as released (digital triggers).
+    /// </summary>
+    private float Trigger(int slot, float raw, bool digital)
+    {
+        if (float.IsFinite(raw) && raw < -0.5f)
+            _triggerSeenAtRest[slot] = true;
+        if (_triggerSeenAtRest[slot])
+            return float.IsFinite(raw) ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
+        return digital ? 1f : 0f;
+    }
+
+    private static unsafe string PadName(int pad)
+    {
+        var name = Raylib.GetGamepadName(pad);
+        return name == null ? "Gamepad" : new string(name);
     }
 }
