@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Action<Report>> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
+        ["vehicles"] = VehicleBench.Run,
         ["ui"] = UiBench.Run,
     };
 

@@ -1,12 +1,51 @@
+using System.Numerics;
 using Wreckfield.Engine;
+using Wreckfield.Game;
 
 namespace Wreckfield.Scenes;
 
-/// <summary>The menu scene.</summary>
+/// <summary>
+/// The menu scene "NewMainMenu1": the main menu under its start-up cover and fade, the panel chain into the
+/// levels, the popups, and the long-lived dialogs (consent, rate-us, exit).
+/// </summary>
 public static class MainMenuScene
 {
+    public const string Name = "NewMainMenu1";
+
+    /// <summary>The stunt scenes the level-type panel offers, with their labels.</summary>
+    public static readonly (string Scene, string Title, string Description, Color Color)[] StuntLevels =
+    {
+        ("StuntRamps", "RAMPS", "Launch off the big ramps and land it clean.", Color.Hex("#A64DFF")),
+        ("StuntLoops", "LOOPS", "Keep your speed up through the loops.", Color.Hex("#FF5FA2")),
+        ("StuntJumps", "JUMPS", "Clear the gaps between the rooftops.", Color.Hex("#2DC7C7")),
+    };
+
     public static void Build()
     {
-        new SceneObject("Title");
+        var canvas = Ui.Canvas("MenuCanvas", 0).SceneObject;
+        MenuBackdrop.Build(canvas);
+
+        var mainmenu = Ui.Rect(canvas, "Mainmenu", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        var mmc = mainmenu.AddComponent<MMController>();
+        mainmenu.AddComponent<AudioSource>();
+        mmc.Button_Sound = AudioClips.Click;
+        var chain = mainmenu.AddComponent<MenuChain>();
+        chain.mmc = mmc;
+
+        var popups = Ui.Canvas("PopupCanvas", 5).SceneObject;
+        MenuMainPanel.Build(mainmenu, popups, mmc, chain);
+        MenuModePanels.Build(mainmenu, mmc, chain);
+        MenuVehiclePanel.Build(mainmenu, mmc, chain);
+        MenuLoadingPanel.Build(mainmenu, mmc);
+        MenuMainPanel.BuildTopBar(mainmenu, mmc);
+        chain.modes!.carSelection = mmc.CarSelectPanel;
+        chain.modes.loading = mmc.loading;
+
+        var fade = MenuCover.BuildFade();
+        mmc.FadePanel = fade;
+        var consent = MenuDialogs.BuildConsent();
+        MenuCover.Build(mainmenu, fade, consent);
+        MenuDialogs.BuildRateUs();
+        MenuDialogs.BuildExit();
     }
 }

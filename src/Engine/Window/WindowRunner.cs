@@ -5,7 +5,7 @@ namespace Wreckfield.Engine;
 /// <summary>The windowed face of the host: a resizable window, the frame loop, a clean exit on close.</summary>
 public static class WindowRunner
 {
-    /// <summary>Factory for the renderer once the window exists; the default is the basic one.</summary>
+    /// <summary>Factory for the renderer once the window exists; null means the Raylib renderer.</summary>
     public static Func<IRenderer>? RendererFactory { get; set; }
 
     /// <summary>True when a window can be opened here; otherwise a message that says how to get a display.</summary>
@@ -25,7 +25,14 @@ public static class WindowRunner
     }
 
     /// <summary>Opens the window and runs until it is closed (or for the given seconds). Returns the exit code.</summary>
-    public static int Run(HostOptions options, float? seconds = null, string? screenshotAtEnd = null)
+    public static int Run(HostOptions options, float? seconds = null, string? screenshotAtEnd = null) =>
+        Run(options, seconds, screenshotAtEnd, vsync: true, afterFrame: null);
+
+    /// <summary>
+    /// The loop with the knobs the benchmarks need: vsync off for uncapped frame rates, and a call after every
+    /// frame (return false to stop).
+    /// </summary>
+    internal static int Run(HostOptions options, float? seconds, string? screenshotAtEnd, bool vsync, Func<GameHost, bool>? afterFrame)
     {
         if (!DisplayAvailable(out var message))
         {
@@ -33,7 +40,10 @@ public static class WindowRunner
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -47,7 +57,7 @@ public static class WindowRunner
         GameHost? host = null;
         try
         {
-            var renderer = RendererFactory?.Invoke() ?? new BasicWindowRenderer();
+            var renderer = RendererFactory?.Invoke() ?? new RaylibRenderer();
             host = GameHost.Create(options, renderer, new RaylibInput());
             host.LoadScene(options.StartScene);
             var focused = true;
@@ -65,6 +75,8 @@ public static class WindowRunner
                 var dt = Raylib.GetFrameTime();
                 host.Frame(dt);
                 elapsed += dt;
+                if (afterFrame != null && !afterFrame(host))
+                    break;
                 if (seconds.HasValue && elapsed >= seconds.Value)
                     break;
             }

@@ -1,0 +1,10 @@
+namespace Wreckfield.Engine;
+
+internal enum ContactEventKind
+{
+    CollisionBegin,
+    CollisionEnd,
+    TriggerBegin,
+    TriggerStay,
+    TriggerEnd,
+}

@@ -1,0 +1,332 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Wreckfield.Engine;
+
+/// <summary>
+/// Window pixels through Raylib's batched 2D drawing. Text uses the bundled font's atlases with cached UTF-8,
+/// so drawing the same strings every frame allocates nothing. Counts the GL draws the batch will make:
+/// one per change of texture or primitive kind, and one more after every flush (clips flush).
+/// </summary>
+internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
+{
+    private const int MaxCachedStrings = 4096;
+    private const int ModeQuads = 7;
+    private const int ModeTriangles = 4;
+
+    private readonly GpuResources _gpu;
+    private readonly Font[] _fonts = new Font[BundledFont.AtlasSizes.Length];
+    private readonly GlyphAdvances?[] _advances = new GlyphAdvances?[BundledFont.AtlasSizes.Length];
+    private readonly bool[] _fontTried = new bool[BundledFont.AtlasSizes.Length];
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly List<Rect> _clips = new();
+    private uint _shapesTexture;
+    private uint _lastTexture = uint.MaxValue;
+    private int _lastMode = -1;
+    private Vector2 _screen;
+
+    public RaylibPainter(GpuResources gpu)
+    {
+        _gpu = gpu;
+        _shapesTexture = Raylib.GetShapesTexture().Id;
+        _screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public Vector2 ScreenSize => _screen;
+
+    /// <summary>Batched GL draws since <see cref="BeginFrame"/>.</summary>
+    public int Draws { get; private set; }
+
+    public int CachedStrings => _utf8.Count;
+
+    public void BeginFrame(Vector2 screen)
+    {
+        _screen = screen;
+        _shapesTexture = Raylib.GetShapesTexture().Id;
+        Draws = 0;
+        Flushed();
+        _clips.Clear();
+    }
+
+    /// <summary>Closes clips left open.</summary>
+    public void EndFrame()
+    {
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            Raylib.EndScissorMode();
+            Flushed();
+        }
+    }
+
+    /// <summary>Something outside flushed the batch.</summary>
+    public void Flushed()
+    {
+        _lastTexture = uint.MaxValue;
+        _lastMode = -1;
+    }
+
+    private void Note(uint texture, int mode)
+    {
+        if (texture == _lastTexture && mode == _lastMode)
+            return;
+        Draws++;
+        _lastTexture = texture;
+        _lastMode = mode;
+    }
+
+    private static RlColor C(Color c) => GpuResources.ToRl(c);
+
+    public void FillRect(Rect rect, Color color, float rotationDegrees = 0f, Vector2 pivot = default)
+    {
+        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+            return;
+        Note(_shapesTexture, ModeQuads);
+        if (rotationDegrees == 0f || !float.IsFinite(rotationDegrees))
+        {
+            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), C(color));
+            return;
+        }
+        Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height), pivot - rect.Position, rotationDegrees, C(color));
+    }
+
+    public void FillRoundedRect(Rect rect, float radiusFraction, Color color)
+    {
+        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+            return;
+        if (!(radiusFraction > 0f))
+        {
+            FillRect(rect, color);
+            return;
+        }
+        Note(_shapesTexture, ModeQuads);
+        var radius = MathF.Min(rect.Width, rect.Height) * 0.5f * MathF.Min(radiusFraction, 1f);
+        var segments = Math.Clamp((int)(radius * 0.5f), 4, 16);
+        Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), MathF.Min(radiusFraction, 1f), segments, C(color));
+    }
+
+    public void OutlineRect(Rect rect, float thickness, Color color)
+    {
+        if (color.A <= 0f || thickness <= 0f)
+            return;
+        Note(_shapesTexture, ModeQuads);
+        Raylib.DrawRectangleLinesEx(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), thickness, C(color));
+    }
+
+    public void FillCircleSector(Vector2 center, float radius, float startDegrees, float endDegrees, Color color)
+    {
+        if (color.A <= 0f || radius <= 0f || !float.IsFinite(startDegrees) || !float.IsFinite(endDegrees) || startDegrees == endDegrees)
+            return;
+        Note(_shapesTexture, ModeQuads);
+        var sweep = MathF.Abs(endDegrees - startDegrees);
+        var segments = Math.Clamp((int)(sweep / 360f * MathF.Max(24f, radius * 0.8f)), 4, 128);
+        // Raylib measures from 3 o'clock; ours from 12 o'clock, both clockwise on screen.
+        Raylib.DrawCircleSector(center, radius, startDegrees - 90f, endDegrees - 90f, segments, C(color));
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (color.A <= 0f)
+            return;
+        Note(_shapesTexture, ModeQuads);
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f)
+            (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (color.A <= 0f || thickness <= 0f)
+            return;
+        Note(_shapesTexture, ModeTriangles);
+        Raylib.DrawLineEx(from, to, thickness, C(color));
+    }
+
+    public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0f, Vector2 pivot = default)
+    {
+        if (texture == null || tint.A <= 0f)
+            return;
+        var g = _gpu.Get(texture);
+        if (g == null)
+            return;
+        Note(g.Texture.Id, ModeQuads);
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        if (rotationDegrees == 0f || !float.IsFinite(rotationDegrees))
+        {
+            Raylib.DrawTexturePro(g.Texture, src, new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0f, C(tint));
+            return;
+        }
+        Raylib.DrawTexturePro(g.Texture, src, new Rectangle(pivot.X, pivot.Y, destination.Width, destination.Height), pivot - destination.Position, rotationDegrees, C(tint));
+    }
+
+    /// <summary>Draws a window-owned texture (atlases, glows) as a quad.</summary>
+    internal void DrawRaw(Texture2D texture, Rect destination, RlColor tint)
+    {
+        Note(texture.Id, ModeQuads);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>A vertical gradient (the sky behind a camera).</summary>
+    internal void DrawGradientV(Rect r, Color top, Color bottom)
+    {
+        Note(_shapesTexture, ModeQuads);
+        Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, C(top), C(bottom));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || color.A <= 0f || !(size >= 1f) || !float.IsFinite(topLeft.X) || !float.IsFinite(topLeft.Y))
+            return;
+        var index = BundledFont.AtlasIndexFor(size);
+        var font = FontAt(index);
+        if (!_utf8.TryGetValue(text, out var bytes))
+        {
+            if (_utf8.Count >= MaxCachedStrings)
+                _utf8.Clear();
+            bytes = GlyphAdvances.ToUtf8(text);
+            _utf8[text] = bytes;
+        }
+        Note(font.Texture.Id, ModeQuads);
+        // Whole pixels keep the glyphs crisp.
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (byte* p = bytes)
+            Raylib.DrawTextEx(font, (sbyte*)p, at, size, GlyphAdvances.Spacing(size), C(color));
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0f))
+            return Vector2.Zero;
+        var index = BundledFont.AtlasIndexFor(size);
+        FontAt(index);
+        return (_advances[index] ?? BundledFont.ComputedAdvances(index)).Measure(text, size);
+    }
+
+    private Font FontAt(int index)
+    {
+        if (_fontTried[index])
+            return _fonts[index];
+        _fontTried[index] = true;
+        var baseSize = BundledFont.AtlasSizes[index];
+        Font font = default;
+        try
+        {
+            var bytes = BundledFont.Bytes;
+            var cps = BundledFont.Codepoints;
+            fixed (byte* data = bytes)
+            fixed (int* codepoints = cps)
+            fixed (byte* ext = ".ttf\0"u8)
+                font = Raylib.LoadFontFromMemory((sbyte*)ext, data, bytes.Length, baseSize, codepoints, cps.Length);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The bundled font could not be read: " + e.Message);
+        }
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            Log.Error("The bundled font did not load at " + baseSize + " px; text falls back to Raylib's pixel font");
+            font = Raylib.GetFontDefault();
+            _fonts[index] = font;
+            return font;
+        }
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _fonts[index] = font;
+        _advances[index] = AdvancesOf(font);
+        return font;
+    }
+
+    /// <summary>The advances the native drawing will use, read back from the loaded glyphs.</summary>
+    private static GlyphAdvances AdvancesOf(Font font)
+    {
+        var max = 0;
+        for (var i = 0; i < font.GlyphCount; i++)
+            max = Math.Max(max, font.Glyphs[i].Value);
+        var table = new int[max + 1];
+        Array.Fill(table, -1);
+        var fallback = 0;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var adv = g.AdvanceX > 0 ? g.AdvanceX : (int)(font.Recs[i].Width + g.OffsetX);
+            if (g.Value >= 0)
+                table[g.Value] = adv;
+            if (g.Value == '?')
+                fallback = adv;
+        }
+        return new GlyphAdvances(font.BaseSize, table, fallback);
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var r = _clips.Count > 0 ? Intersect(_clips[^1], rect) : rect;
+        _clips.Add(r);
+        Scissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+            return;
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count == 0)
+        {
+            Raylib.EndScissorMode();
+            Flushed();
+        }
+        else
+        {
+            Scissor(_clips[^1]);
+        }
+    }
+
+    private void Scissor(Rect r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+        Flushed();
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>Compares the advances read back from the window's atlases with the ones computed from the font file.</summary>
+    internal int AdvanceMismatches()
+    {
+        var mismatches = 0;
+        for (var i = 0; i < _fonts.Length; i++)
+        {
+            FontAt(i);
+            var native = _advances[i];
+            if (native == null)
+                continue;
+            var computed = BundledFont.ComputedAdvances(i);
+            foreach (var c in BundledFont.Codepoints)
+                if (native.Get(c) != computed.Get(c))
+                    mismatches++;
+        }
+        return mismatches;
+    }
+
+    public void Dispose()
+    {
+        var fallback = Raylib.GetFontDefault().Texture.Id;
+        for (var i = 0; i < _fonts.Length; i++)
+            if (_fontTried[i] && _fonts[i].Texture.Id != 0 && _fonts[i].Texture.Id != fallback)
+                Raylib.UnloadFont(_fonts[i]);
+        Array.Clear(_fonts);
+        Array.Clear(_fontTried);
+        _utf8.Clear();
+    }
+}

@@ -1,0 +1,634 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Wreckfield.Engine;
+
+/// <summary>
+/// The window renderer. A frame: the cameras by depth, each clearing its viewport and drawing the mesh renderers,
+/// shadow blobs, transparent meshes, particles and lens flares of the layers in its culling mask; then the UI
+/// widgets, the GUI pass and the overlays. Meshes go up to the GPU once and draw with the lighting shader;
+/// blobs, particles and 2D drawing go through Raylib's batch.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer
+{
+    private struct TransparentDraw
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    private static readonly Comparison<TransparentDraw> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly GpuResources _gpu = new();
+    private readonly RaylibPainter _painter;
+    private readonly Gui _gui;
+    private readonly LitShader _shader;
+    private RlMaterial _material;
+    private readonly Texture2D _soft;
+    private readonly Texture2D _white;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<TransparentDraw> _transparent = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly Dictionary<string, long> _errorsLogged = new(StringComparer.Ordinal);
+    private World? _world;
+    private int _sceneGeneration = -1;
+    private int _meshDraws;
+    private int _batchDraws;
+    private bool _disposed;
+
+    /// <summary>GL draw calls of the last frame: mesh draws plus the batches of blobs, particles and 2D drawing.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame (over every camera).</summary>
+    public int MeshDrawsLastFrame { get; private set; }
+
+    /// <summary>Mesh renderers skipped in the last frame because they were outside a camera's view.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    public int ParticlesDrawnLastFrame { get; private set; }
+
+    public int FramesRendered { get; private set; }
+
+    internal RaylibPainter Painter => _painter;
+
+    internal GpuResources Gpu => _gpu;
+
+    public RaylibRenderer()
+    {
+        _painter = new RaylibPainter(_gpu);
+        _gui = new Gui(_painter);
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.Valid)
+            _material.Shader = _shader.Shader;
+        else
+            Log.Error("The lighting shader did not compile on this GL; meshes are drawn unlit");
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _soft = MakeSoftDisc(64);
+    }
+
+    /// <summary>A white disc whose alpha falls off smoothly to the rim: particles, shadow blobs and glows.</summary>
+    private static Texture2D MakeSoftDisc(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                var a = (1f - r * r);
+                a *= a;
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * 255f);
+            }
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    public void Render(World world)
+    {
+        _world = world;
+        DrawFrame(world, null);
+    }
+
+    /// <summary>Draws the last frame again and saves it before it is shown, so the picture is the frame itself.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (_world == null || _disposed || string.IsNullOrWhiteSpace(path))
+            return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Screenshot folder for " + path + " could not be made: " + e.Message);
+            return false;
+        }
+        return DrawFrame(_world, path);
+    }
+
+    private bool DrawFrame(World world, string? capturePath)
+    {
+        FramesRendered++;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var rs = RenderSystem.Find(world);
+        if (rs != null && rs.SceneGeneration != _sceneGeneration)
+        {
+            _sceneGeneration = rs.SceneGeneration;
+            _gpu.Sweep();
+        }
+        _meshDraws = 0;
+        _batchDraws = 0;
+        CulledLastFrame = 0;
+        ParticlesDrawnLastFrame = 0;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(GpuResources.ToRl(RenderSettings.FogColor));
+        _painter.BeginFrame(screen);
+        if (rs != null)
+        {
+            SortCameras(rs);
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                var cam = _cameras[i];
+                if (cam.IsAlive && cam.IsActiveAndEnabled)
+                    DrawCamera(rs, cam, screen);
+            }
+            _cameras.Clear();
+        }
+
+        // 2D over the whole window.
+        Rlgl.DisableBackfaceCulling();
+        _painter.Flushed();
+        try
+        {
+            world.GetSystem<UiSystem>()?.Draw(_painter);
+        }
+        catch (Exception e)
+        {
+            Report("widgets", e);
+        }
+        try
+        {
+            _gui.BeginPass();
+            world.RunGuiPass(_gui);
+            _gui.EndPass();
+        }
+        catch (Exception e)
+        {
+            Report("GUI pass", e);
+        }
+        try
+        {
+            Overlays.DrawAll(_painter);
+        }
+        catch (Exception e)
+        {
+            Report("overlays", e);
+        }
+        _painter.EndFrame();
+        var saved = false;
+        if (capturePath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            saved = Capture(capturePath);
+        }
+        Raylib.EndDrawing();
+        Rlgl.EnableBackfaceCulling();
+        MeshDrawsLastFrame = _meshDraws;
+        DrawCallsLastFrame = _meshDraws + _batchDraws + _painter.Draws;
+        return saved;
+    }
+
+    private static bool Capture(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0)
+                return false;
+            var ok = (bool)Raylib.ExportImage(image, path);
+            if (!ok)
+                Log.Error("Screenshot could not be written to " + path);
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void SortCameras(RenderSystem rs)
+    {
+        _cameras.Clear();
+        foreach (var c in rs.Cameras)
+        {
+            // Insertion keeps cameras of equal depth in the order they were enabled.
+            var at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > c.Depth)
+                at--;
+            _cameras.Insert(at, c);
+        }
+    }
+
+    private void DrawCamera(RenderSystem rs, Camera cam, Vector2 screen)
+    {
+        var rect = cam.PixelRectFor(screen);
+        var x = (int)MathF.Round(rect.X);
+        var y = (int)MathF.Round(rect.Y);
+        var w = (int)MathF.Round(rect.XMax) - x;
+        var h = (int)MathF.Round(rect.YMax) - y;
+        if (w <= 0 || h <= 0)
+            return;
+        var full = x == 0 && y == 0 && w == (int)screen.X && h == (int)screen.Y;
+        Clear(cam, new Rect(x, y, w, h), full);
+
+        var aspect = (float)w / h;
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionFor(aspect);
+        ExtractPlanes(view * proj);
+        var fbH = Raylib.GetRenderHeight();
+        var scale = screen.Y > 0 ? fbH / screen.Y : 1f;
+        Rlgl.Viewport((int)(x * scale), (int)(fbH - (y + h) * scale), (int)(w * scale), (int)(h * scale));
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, 1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        try
+        {
+            SetSceneUniforms(rs, cam);
+            var mask = cam.CullingMask;
+            var eye = cam.Transform.Position;
+            _transparent.Clear();
+            var renderers = rs.Renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                var mesh = r.Mesh;
+                if (mesh == null || !Layers.Contains(mask, r.SceneObject.Layer))
+                    continue;
+                var world = RenderPose.Get(r.SceneObject);
+                if (!InView(mesh, world))
+                {
+                    CulledLastFrame++;
+                    continue;
+                }
+                var mat = r.EffectiveMaterial;
+                if (mat.IsTransparent)
+                {
+                    _transparent.Add(new TransparentDraw { Renderer = r, World = world, Distance = Vector3.DistanceSquared(world.Translation, eye) });
+                    continue;
+                }
+                DrawMesh(mesh, mat, world);
+            }
+            DrawBlobs(rs, mask);
+            if (_transparent.Count > 0)
+            {
+                _transparent.Sort(FarToNear);
+                Rlgl.DisableDepthMask();
+                foreach (var t in _transparent)
+                    if (t.Renderer.Mesh is { } m)
+                        DrawMesh(m, t.Renderer.EffectiveMaterial, t.World);
+                Rlgl.EnableDepthMask();
+                _transparent.Clear();
+            }
+            DrawParticles(rs, cam, mask);
+        }
+        catch (Exception e)
+        {
+            Report("camera " + cam.Name, e);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        finally
+        {
+            Raylib.EndMode3D();
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbH);
+            _painter.Flushed();
+        }
+        DrawFlares(rs, cam, new Rect(x, y, w, h), aspect, screen);
+    }
+
+    private void Clear(Camera cam, Rect r, bool full)
+    {
+        var flags = cam.ClearFlags;
+        if (flags == CameraClearFlags.Nothing)
+            return;
+        if (!full)
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        switch (flags)
+        {
+            case CameraClearFlags.Sky:
+                _painter.DrawGradientV(r, RenderSettings.SkyTopColor, cam.ClearColor);
+                Rlgl.DrawRenderBatchActive();
+                ClearDepth();
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = GpuResources.ToRl(cam.ClearColor);
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.DepthOnly:
+                ClearDepth();
+                break;
+        }
+        if (!full)
+            Raylib.EndScissorMode();
+        _painter.Flushed();
+    }
+
+    /// <summary>Clears depth only: a clear with colour writes masked off.</summary>
+    private static void ClearDepth()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void SetSceneUniforms(RenderSystem rs, Camera cam)
+    {
+        Light? sun = null;
+        var ambient = Vector3.Zero;
+        var hasAmbient = false;
+        foreach (var l in rs.Lights)
+        {
+            if (!l.IsActiveAndEnabled)
+                continue;
+            if (l.Type == LightType.Ambient)
+            {
+                ambient += Rgb(l.Color) * l.Intensity;
+                hasAmbient = true;
+            }
+            else if (sun == null || l.Intensity > sun.Intensity)
+            {
+                sun = l;
+            }
+        }
+        var lightDir = -Vector3.UnitY;
+        var lightColor = Vector3.Zero;
+        if (sun != null)
+        {
+            var f = sun.Transform.Forward;
+            lightDir = f.LengthSquared() > 0f ? Vector3.Normalize(f) : -Vector3.UnitY;
+            lightColor = Rgb(sun.Color) * MathF.Max(0f, sun.Intensity);
+        }
+        var sky = hasAmbient ? ambient : Rgb(RenderSettings.AmbientSkyColor);
+        var ground = hasAmbient ? ambient * 0.55f : Rgb(RenderSettings.AmbientGroundColor);
+        var fogOn = RenderSettings.FogEnabled && RenderSettings.FogEnd > RenderSettings.FogStart;
+        _shader.SetScene(lightDir, lightColor, sky, ground, Rgb(RenderSettings.FogColor),
+            new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, fogOn ? 1f : 0f), cam.Transform.Position);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 world)
+    {
+        var g = _gpu.Get(mesh);
+        if (g == null)
+            return;
+        var tex = _white;
+        if (mat.Texture != null && _gpu.Get(mat.Texture) is { } gt)
+            tex = gt.Texture;
+        _material.Maps[0].Color = GpuResources.ToRl(mat.Color);
+        _material.Maps[0].Texture = tex;
+        var uv = new Vector4(mat.TextureOffset.X, mat.TextureOffset.Y, mat.TextureScale.X, mat.TextureScale.Y);
+        _shader.SetSurface(Rgb(mat.Emission), mat.Specular, mat.Unlit, uv);
+        if (mat.DoubleSided)
+            Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Transpose(world));
+        if (mat.DoubleSided)
+            Rlgl.EnableBackfaceCulling();
+        _meshDraws++;
+    }
+
+    // ---- culling ----
+
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        // Row-vector clip = v * M: the planes come from M's columns.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 0f ? p / len : p;
+        }
+    }
+
+    private bool InView(Mesh mesh, in Matrix4x4 world)
+    {
+        var c = Vector3.Transform(mesh.BoundsCenter, world);
+        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        var r = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r)
+                return false;
+        }
+        return true;
+    }
+
+    // ---- batched 3D: blobs, particles ----
+
+    private void DrawBlobs(RenderSystem rs, int mask)
+    {
+        var blobs = rs.Blobs;
+        var any = false;
+        for (var i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            if (!Layers.Contains(mask, b.SceneObject.Layer) || !b.Placement(out var center, out var forward, out var opacity))
+                continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(_soft.Id);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            var right = new Vector3(-forward.Z, 0f, forward.X);
+            var hx = right * (b.Size.X * 0.5f);
+            var hz = forward * (b.Size.Y * 0.5f);
+            Quad(center, hx, hz, 0, 0, 0, GpuResources.Byte(opacity));
+        }
+        if (!any)
+            return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        _batchDraws++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A quad around c with half axes a (right) and b (up), into the open batch.</summary>
+    private void Quad(Vector3 c, Vector3 a, Vector3 b, byte r, byte g, byte bl, byte alpha)
+    {
+        if (Rlgl.CheckRenderBatchLimit(4))
+            _batchDraws++;
+        Rlgl.Color4ub(r, g, bl, alpha);
+        var tl = c - a + b;
+        var blv = c - a - b;
+        var br = c + a - b;
+        var tr = c + a + b;
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(blv.X, blv.Y, blv.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+    }
+
+    private void DrawParticles(RenderSystem rs, Camera cam, int mask)
+    {
+        var effects = rs.Particles;
+        var any = false;
+        for (var i = 0; i < effects.Count && !any; i++)
+            any = effects[i].ParticleCount > 0 && Layers.Contains(mask, effects[i].SceneObject.Layer);
+        if (!any)
+            return;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        var eye = cam.Transform.Position;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var additive = pass == 1;
+            var open = false;
+            for (var i = 0; i < effects.Count; i++)
+            {
+                var fx = effects[i];
+                if (fx.ParticleCount == 0 || !Layers.Contains(mask, fx.SceneObject.Layer))
+                    continue;
+                foreach (ref readonly var p in fx.LiveParticles)
+                {
+                    fx.Look(p, out var color, out var size, out var stretch, out var add);
+                    if (add != additive || color.A <= 0.002f || size <= 0f)
+                        continue;
+                    if (!open)
+                    {
+                        open = true;
+                        if (additive)
+                            Rlgl.SetBlendMode(BlendMode.Additive);
+                        Rlgl.SetTexture(_soft.Id);
+                        Rlgl.Begin(DrawMode.Quads);
+                    }
+                    var half = size * 0.5f;
+                    Vector3 a, b;
+                    var speed2 = p.Velocity.LengthSquared();
+                    if (stretch > 0f && speed2 > 1e-4f)
+                    {
+                        var speed = MathF.Sqrt(speed2);
+                        var axis = p.Velocity / speed;
+                        var side = Vector3.Cross(axis, eye - p.Position);
+                        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : right;
+                        a = side * half;
+                        b = axis * (half + speed * stretch * 0.5f);
+                    }
+                    else
+                    {
+                        a = right * half;
+                        b = up * half;
+                    }
+                    Quad(p.Position, a, b, GpuResources.Byte(color.R), GpuResources.Byte(color.G), GpuResources.Byte(color.B), GpuResources.Byte(color.A));
+                    ParticlesDrawnLastFrame++;
+                }
+            }
+            if (!open)
+                continue;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            _batchDraws++;
+            if (additive)
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- 2D after a camera ----
+
+    private void DrawFlares(RenderSystem rs, Camera cam, Rect rect, float aspect, Vector2 screen)
+    {
+        var flares = rs.Flares;
+        if (flares.Count == 0)
+            return;
+        var blending = false;
+        var k = screen.Y / 720f;
+        var center = rect.Center;
+        foreach (var f in flares)
+        {
+            if (!f.IsActiveAndEnabled || f.Brightness <= 0f || !Layers.Contains(cam.CullingMask, f.SceneObject.Layer))
+                continue;
+            var v = cam.WorldToViewport(RenderPose.GetPosition(f.SceneObject), aspect);
+            if (v.Z <= cam.NearClip || v.X < -0.1f || v.X > 1.1f || v.Y < -0.1f || v.Y > 1.1f)
+                continue;
+            if (!blending)
+            {
+                blending = true;
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                _painter.Flushed();
+            }
+            var at = new Vector2(rect.X + v.X * rect.Width, rect.Y + v.Y * rect.Height);
+            var b = Math.Clamp(f.Brightness, 0f, 4f);
+            var size = f.Size * k * b;
+            var c = f.Color;
+            Glow(at, size, c.WithAlpha(0.55f * MathF.Min(1f, b)));
+            Glow(at, size * 0.3f, Color.White.WithAlpha(0.9f * MathF.Min(1f, b)));
+            if (f.Ghosts)
+            {
+                var d = at - center;
+                Glow(center - d * 0.45f, size * 0.22f, c.WithAlpha(0.16f * b));
+                Glow(center - d * 0.8f, size * 0.12f, c.WithAlpha(0.2f * b));
+                Glow(center - d * 1.2f, size * 0.35f, c.WithAlpha(0.1f * b));
+            }
+        }
+        if (blending)
+        {
+            Raylib.EndBlendMode();
+            _painter.Flushed();
+        }
+    }
+
+    private void Glow(Vector2 at, float size, Color color)
+    {
+        if (size <= 0f || color.A <= 0f)
+            return;
+        _painter.DrawRaw(_soft, new Rect(at.X - size * 0.5f, at.Y - size * 0.5f, size, size), GpuResources.ToRl(color));
+    }
+
+    private void Report(string stage, Exception e)
+    {
+        // Once per distinct failure, then at most every ten seconds, so a broken overlay cannot flood the log.
+        var key = stage + ":" + e.GetType().Name + ":" + e.Message;
+        if (_errorsLogged.TryGetValue(key, out var frame) && FramesRendered - frame < 600)
+            return;
+        _errorsLogged[key] = FramesRendered;
+        Log.Error("Drawing the " + stage + " failed: " + e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _painter.Dispose();
+        _gpu.Dispose();
+        _shader.Dispose();
+        Raylib.UnloadTexture(_soft);
+        // The material's maps are ours; the shader is unloaded above and the default texture belongs to Raylib.
+        Raylib.MemFree(_material.Maps);
+        _material = default;
+    }
+}

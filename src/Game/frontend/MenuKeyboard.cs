@@ -1,0 +1,133 @@
+using System.Numerics;
+using Wreckfield.Engine;
+
+namespace Wreckfield.Game;
+
+/// <summary>
+/// Menus without a mouse: arrow keys, Tab or a gamepad's pad and stick move a highlight between the buttons
+/// of the top-most screen, Enter, Space or the gamepad's A press it, and the gamepad's Back button is the
+/// device back key. One lives for the whole run beside the exit dialog.
+/// </summary>
+public class MenuKeyboard : Component
+{
+    /// <summary>Outline of the highlighted button.</summary>
+    public Color FocusColor = Color.Hex("#FFE14D");
+
+    public float FocusWidth = 6f;
+
+    private Button? _focus;
+    private Image? _focusImage;
+    private Color _savedOutline;
+    private float _savedWidth;
+    private bool _stickHeld;
+
+    public Button? Focus => _focus is { IsAlive: true } ? _focus : null;
+
+    protected override void OnFrame()
+    {
+        if (Gamepad.AnyButtonDown(GamepadButton.Back) && exit.Live is { exitcall: false } dialog)
+            dialog.Exit();
+        var dir = ReadDirection();
+        var submit = Input.GetKeyDown(Key.Space) || Gamepad.AnyButtonDown(GamepadButton.A);
+        if (Focus != null && !Usable(Focus))
+            SetFocus(null);
+        if (dir != Vector2.Zero)
+            Move(dir);
+        if (submit && Focus != null)
+            Focus.Press();
+    }
+
+    protected override void OnDisable() => SetFocus(null);
+
+    private Vector2 ReadDirection()
+    {
+        if (Input.GetKeyDown(Key.Left) || Gamepad.AnyButtonDown(GamepadButton.DPadLeft))
+            return -Vector2.UnitX;
+        if (Input.GetKeyDown(Key.Right) || Gamepad.AnyButtonDown(GamepadButton.DPadRight) || Input.GetKeyDown(Key.Tab))
+            return Vector2.UnitX;
+        if (Input.GetKeyDown(Key.Up) || Gamepad.AnyButtonDown(GamepadButton.DPadUp))
+            return -Vector2.UnitY;
+        if (Input.GetKeyDown(Key.Down) || Gamepad.AnyButtonDown(GamepadButton.DPadDown))
+            return Vector2.UnitY;
+        var pad = Gamepad.First;
+        var stick = pad >= 0 ? Gamepad.LeftStick(pad) : Vector2.Zero;
+        if (stick.Length() < 0.6f)
+        {
+            _stickHeld = false;
+            return Vector2.Zero;
+        }
+        if (_stickHeld)
+            return Vector2.Zero;
+        _stickHeld = true;
+        // Screen y grows downwards; a stick pushed up reads positive.
+        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, -MathF.Sign(stick.Y));
+    }
+
+    private static bool Usable(Button b) => b.IsAlive && b.SceneObject.ActiveInHierarchy && b.IsInteractable() && b.ScreenCenter != null;
+
+    /// <summary>The buttons of the top-most canvas that has any: a dialog's buttons while it is up.</summary>
+    private static List<Button> Candidates()
+    {
+        var all = Scene.FindComponents<Button>();
+        var top = int.MinValue;
+        foreach (var b in all)
+            if (Usable(b) && (b.RectTransform.Canvas?.SortOrder ?? 0) > top)
+                top = b.RectTransform.Canvas?.SortOrder ?? 0;
+        all.RemoveAll(b => !Usable(b) || (b.RectTransform.Canvas?.SortOrder ?? 0) != top);
+        return all;
+    }
+
+    private void Move(Vector2 dir)
+    {
+        var candidates = Candidates();
+        if (candidates.Count == 0)
+            return;
+        var current = Focus;
+        if (current == null || !candidates.Contains(current))
+        {
+            SetFocus(candidates[0]);
+            return;
+        }
+        var from = current.ScreenCenter!.Value;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (b == current)
+                continue;
+            var d = b.ScreenCenter!.Value - from;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 1f)
+                continue;
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best != null)
+            SetFocus(best);
+    }
+
+    private void SetFocus(Button? button)
+    {
+        if (_focusImage is { IsAlive: true })
+        {
+            _focusImage.OutlineColor = _savedOutline;
+            _focusImage.OutlineWidth = _savedWidth;
+        }
+        _focus = button;
+        _focusImage = button?.GetComponent<Image>();
+        if (_focusImage != null)
+        {
+            _savedOutline = _focusImage.OutlineColor;
+            _savedWidth = _focusImage.OutlineWidth;
+            _focusImage.OutlineColor = FocusColor;
+            _focusImage.OutlineWidth = FocusWidth;
+        }
+        if (IsAlive)
+            UiSystem.For(World.Current).Selected = button;
+    }
+}

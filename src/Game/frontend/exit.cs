@@ -1,0 +1,95 @@
+// The game has always spelled this class in lower case; other code and saved scenes know it by that name.
+#pragma warning disable CS8981
+
+using Wreckfield.Engine;
+
+namespace Wreckfield.Game;
+
+/// <summary>
+/// The exit dialog, alive for the whole run: the back key (Escape) opens it anywhere and freezes the game;
+/// cancel puts the game back as it was, confirm quits.
+/// </summary>
+public class exit : Component
+{
+    /// <summary>The object of the live exit component.</summary>
+    public static SceneObject? instanc;
+    private static World? instanceWorld;
+
+    public SceneObject? ExitPanel;
+
+    /// <summary>The dialog is open.</summary>
+    public bool exitcall;
+
+    /// <summary>The dialog has been closed since it was last opened.</summary>
+    public bool closepanel;
+
+    // The time scale the dialog froze, so closing it does not start a paused level or a frozen panel.
+    private float _scaleBeforeOpen = 1f;
+
+    /// <summary>The live exit component, if it belongs to the running world.</summary>
+    public static exit? Live => instanc is { IsAlive: true } o && instanceWorld == World.Current ? o.GetComponent<exit>() : null;
+
+    protected override void OnStart()
+    {
+        if (Live == null)
+        {
+            SceneObject.KeepAcrossLoads();
+            instanc = SceneObject;
+            instanceWorld = World.Current;
+        }
+        else if (instanc != SceneObject)
+        {
+            Scene.Destroy(SceneObject);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        // A duplicate waits for its destruction at the end of this frame without reacting.
+        if (Live != this)
+            return;
+        if (Input.BackPressed && !exitcall)
+            Exit();
+    }
+
+    /// <summary>Opens the dialog (once) and freezes the game.</summary>
+    public void Exit()
+    {
+        if (exitcall)
+            return;
+        TogglePanel();
+        exitcall = true;
+        _scaleBeforeOpen = Time.Scale;
+        Time.Scale = 0f;
+        closepanel = false;
+        StartRoutine(ExitAd());
+    }
+
+    private static IEnumerator<Wait> ExitAd()
+    {
+        yield return Wait.Seconds(0f);
+        Log.Info("Exit AD");
+    }
+
+    /// <summary>Closes the dialog (once) and restores the time scale it found.</summary>
+    public void exitclose()
+    {
+        if (closepanel)
+            return;
+        exitcall = false;
+        closepanel = true;
+        TogglePanel();
+        Time.Scale = _scaleBeforeOpen;
+    }
+
+    public void Quit() => DeviceServices.Quit();
+
+    private void TogglePanel()
+    {
+        var panel = ExitPanel?.GetComponent<PanelAnimation>();
+        if (panel != null)
+            panel.Toggle();
+        else
+            ExitPanel?.SetActive(!ExitPanel.ActiveSelf);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Wreckfield.Engine;
+using Wreckfield.Game;
+
+namespace Wreckfield.Scenes;
+
+/// <summary>The main menu panel, the coin bar, and the settings and daily reward popups.</summary>
+internal static class MenuMainPanel
+{
+    public static void Build(SceneObject mainmenu, SceneObject popups, MMController mmc, MenuChain chain)
+    {
+        var panel = Ui.Rect(mainmenu, "MMPanel", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        mmc.MMPanel = panel;
+
+        var title = MenuKit.Title(panel, "Title", "WRECKFIELD", 54f, 120f, MenuKit.Hazard);
+        title.OutlineWidth = 6f;
+        title.ShadowOffset = new Vector2(0f, 8f);
+        MenuKit.Title(panel, "Subtitle", "HEAVY TRUCK DEMOLITION", 200f, 30f, MenuKit.Muted);
+
+        MenuKit.Truck(panel, "ShowTruck", new Vector2(420f, 90f), 0.85f, Color.Hex("#E8383B"));
+
+        var play = MenuKit.Button(panel, "Play", "PLAY", mmc.PlayButton, AnchorPreset.Center, new Vector2(0f, 20f), new Vector2(400f, 124f), UiTheme.Accent, 62f);
+        var missions = MenuKit.Button(panel, "Missions", "MISSIONS", chain.OpenMissions, AnchorPreset.Center, new Vector2(-105f, 160f), new Vector2(190f, 84f), MenuKit.Mission, 34f);
+        var stunts = MenuKit.Button(panel, "Stunts", "STUNTS", chain.OpenStunts, AnchorPreset.Center, new Vector2(105f, 160f), new Vector2(190f, 84f), MenuKit.Stunt, 34f);
+
+        var row = Ui.Rect(panel, "BottomRow", AnchorPreset.Bottom, new Vector2(0f, -46f), new Vector2(1000f, 80f)).SceneObject;
+        var x = -380f;
+        foreach (var (name, label, action, color) in new (string, string, Action, Color)[]
+        {
+            ("Settings", "SETTINGS", mmc.Settings, Color.Hex("#5A6B94")),
+            ("Rate", "RATE", mmc.Rate, MenuKit.Go),
+            ("More", "MORE", mmc.More, MenuKit.Mission),
+            ("Privacy", "PRIVACY", mmc.PrivacyPolicy, Color.Hex("#5A6B94")),
+            ("Exit", "EXIT", mmc.ExitFromMain, MenuKit.Stop),
+        })
+        {
+            MenuKit.Button(row, name, label, action, AnchorPreset.Center, new Vector2(x, 0f), new Vector2(176f, 72f), color, 28f);
+            x += 190f;
+        }
+
+        mmc.MMItems = new[] { play.SceneObject, missions.SceneObject, stunts.SceneObject, row };
+        MenuKit.Animated(play.SceneObject, 0f);
+        MenuKit.Animated(missions.SceneObject, 0.15f);
+        MenuKit.Animated(stunts.SceneObject, 0.3f);
+        MenuKit.Animated(row, 0.45f, 0.35f, 0.85f);
+
+        var daily = MenuKit.Button(panel, "DailyRewardButton", "", mmc.DailyRewardPButton, AnchorPreset.Left, new Vector2(60f, 40f), new Vector2(170f, 170f), MenuKit.Hazard);
+        Gift(daily.SceneObject);
+        var dailyLabel = Ui.Text(daily.SceneObject, "Label", "DAILY", 32f, AnchorPreset.Bottom, new Vector2(0f, -10f), new Vector2(160f, 40f));
+        dailyLabel.RaycastTarget = false;
+        mmc.dailyRewardButton = daily.SceneObject;
+
+        BuildSettings(popups, mmc, chain);
+        BuildDailyReward(popups, mmc);
+        panel.SetActive(false);
+    }
+
+    private static void Gift(SceneObject parent)
+    {
+        var box = Ui.Image(parent, "Gift", MenuKit.Stop, AnchorPreset.Center, new Vector2(0f, -18f), new Vector2(84f, 70f));
+        box.CornerRadius = 8f;
+        box.OutlineWidth = 3f;
+        box.OutlineColor = UiTheme.Ink;
+        box.RaycastTarget = false;
+        var ribbon = Ui.Image(box.SceneObject, "Ribbon", Color.White, AnchorPreset.StretchCenter, Vector2.Zero, new Vector2(14f, 0f));
+        ribbon.RaycastTarget = false;
+        var lid = Ui.Image(parent, "Lid", Color.Hex("#FF5A5D"), AnchorPreset.Center, new Vector2(0f, -56f), new Vector2(96f, 20f));
+        lid.CornerRadius = 5f;
+        lid.OutlineWidth = 3f;
+        lid.OutlineColor = UiTheme.Ink;
+        lid.RaycastTarget = false;
+    }
+
+    /// <summary>The coin balance, on top of every menu panel.</summary>
+    public static void BuildTopBar(SceneObject mainmenu, MMController mmc)
+    {
+        var bar = Ui.Rect(mainmenu, "TopBar", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0f, 100f)).SceneObject;
+        var pill = Ui.Panel(bar, "Coins", AnchorPreset.TopRight, new Vector2(-24f, 20f), new Vector2(250f, 66f), Color.Hex("#0A0E1ACC"));
+        pill.CornerRadius = 33f;
+        pill.ShadowOffset = Vector2.Zero;
+        pill.RaycastTarget = false;
+        MenuKit.Coin(pill.SceneObject, "CoinIcon", AnchorPreset.Left, new Vector2(10f, 0f), 50f);
+        var text = Ui.Text(pill.SceneObject, "CoinText", "0", 38f, AnchorPreset.StretchAll, new Vector2(-20f, 0f), new Vector2(-110f, 0f), TextAnchor.MiddleRight, MenuKit.Hazard);
+        text.ShrinkToFit = true;
+        mmc.coinText = new Text?[] { text };
+        mmc.coinstext = text;
+    }
+
+    private static void BuildSettings(SceneObject popups, MMController mmc, MenuChain chain)
+    {
+        var (root, panel) = MenuKit.Dialog(popups, "SettingsPanel", "Box", new Vector2(640f, 420f), Color.Hex("#5A6B94"));
+        var anim = root.AddComponent<PanelAnimation>();
+        anim.ClosedScale = 1f;
+        anim.Duration = 0.25f;
+        MenuKit.Title(panel, "Heading", "SETTINGS", 30f, 56f);
+        Ui.Text(panel, "GraphicsLabel", "GRAPHICS", 30f, AnchorPreset.Center, new Vector2(0f, -50f), new Vector2(400f, 40f), TextAnchor.MiddleCenter, MenuKit.Muted);
+        mmc.lowQ = MenuKit.Button(panel, "LowQ", "LOW", mmc.LowQ, AnchorPreset.Center, new Vector2(-120f, 20f), new Vector2(200f, 80f), MenuKit.Mission);
+        mmc.highQ = MenuKit.Button(panel, "HighQ", "HIGH", mmc.HighQ, AnchorPreset.Center, new Vector2(120f, 20f), new Vector2(200f, 80f), MenuKit.Mission);
+        var note = Ui.Text(panel, "GraphicsNote", "Low turns off shadows and anti-aliasing and thins the particles.", 22f, AnchorPreset.Center, new Vector2(0f, 90f), new Vector2(560f, 30f), TextAnchor.MiddleCenter, MenuKit.Muted);
+        note.Outline = false;
+        MenuKit.Button(panel, "SettingsClose", "CLOSE", mmc.Settings, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(220f, 72f), MenuKit.Go, 30f);
+        mmc.SettingsPanel = root;
+        chain.SettingsPanel = root;
+        root.SetActive(false);
+    }
+
+    private static void BuildDailyReward(SceneObject popups, MMController mmc)
+    {
+        var (root, panel) = MenuKit.Dialog(popups, "DailyRewardPanel", "Box", new Vector2(980f, 470f));
+        MenuKit.Title(panel, "Heading", "DAILY REWARD", 30f, 56f, MenuKit.Hazard);
+        var note = Ui.Text(panel, "Note", "Come back every day: the reward grows day by day.", 26f, AnchorPreset.Top, new Vector2(0f, 104f), new Vector2(900f, 36f), TextAnchor.MiddleCenter, MenuKit.Muted);
+        note.Outline = false;
+        var days = Ui.Rect(panel, "Days", AnchorPreset.Center, new Vector2(0f, 20f), new Vector2(930f, 150f)).SceneObject;
+        for (var d = 1; d <= 7; d++)
+        {
+            var tile = Ui.Panel(days, "Day" + d, AnchorPreset.Center, new Vector2((d - 4) * 130f, 0f), new Vector2(118f, 140f), d == 7 ? Color.Hex("#3A2C5C") : UiTheme.PanelInner);
+            tile.ShadowOffset = new Vector2(0f, 5f);
+            tile.CornerRadius = 16f;
+            tile.RaycastTarget = false;
+            Ui.Text(tile.SceneObject, "DayLabel", "DAY " + d, 24f, AnchorPreset.Top, new Vector2(0f, 10f), new Vector2(110f, 30f));
+            MenuKit.Coin(tile.SceneObject, "Coin", AnchorPreset.Center, new Vector2(0f, 16f), d == 7 ? 64f : 50f);
+        }
+        MenuKit.Button(panel, "DailyRewardClose", "CLOSE", mmc.DailyRewardBackButton, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(240f, 76f), MenuKit.Go, 30f);
+        mmc.dailyRewardPanel = root;
+        root.SetActive(false);
+    }
+}

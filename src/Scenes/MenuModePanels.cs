@@ -1,0 +1,80 @@
+using System.Numerics;
+using Wreckfield.Engine;
+using Wreckfield.Game;
+
+namespace Wreckfield.Scenes;
+
+/// <summary>Mode selection with each mode's level list, the numbered mission list and the level-type panel.</summary>
+internal static class MenuModePanels
+{
+    public const int LevelsPerList = 10;
+
+    public static void Build(SceneObject mainmenu, MMController mmc, MenuChain chain)
+    {
+        var selection = Ui.Rect(mainmenu, "ModeSelection", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        var modes = selection.AddComponent<ModeSelection>();
+        var checker = selection.AddComponent<ModeChecker>();
+        mmc.modeSelection = selection;
+        chain.modes = modes;
+        modes.modeselectionpanel = selection;
+        modes.mainMenuPanel = mmc.MMPanel;
+
+        var modePanel = Ui.Rect(selection, "ModePanel", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        modes.modePanel = modePanel;
+        MenuKit.Title(modePanel, "Heading", "SELECT MODE", 40f, 72f);
+        var size = new Vector2(350f, 400f);
+        modes.demolitionArena = MenuKit.Card(modePanel, "DemolitionArenaButton", "DEMOLITION ARENA", "Ram every enemy truck to a wreck before the clock runs out.", UiTheme.Accent, new Vector2(-390f, 30f), size, modes.DemolitionArenaSelection, MenuIcons.Arena);
+        modes.whirlPool = MenuKit.Card(modePanel, "WhirlPoolButton", "WHIRLPOOL", "Wreck the pack around the spinning pit without going in.", MenuKit.Mission, new Vector2(0f, 30f), size, modes.WhirlPoolSelection, MenuIcons.Whirlpool);
+        modes.deathMatch = MenuKit.Card(modePanel, "DeathMatchButton", "DEATH MATCH", "Race to the finish line and wreck whoever gets in the way.", MenuKit.Stop, new Vector2(390f, 30f), size, modes.DeathMatchSelection, MenuIcons.Flag);
+        mmc.whirlPool = modes.whirlPool.SceneObject;
+        mmc.deathMatch = modes.deathMatch.SceneObject;
+        BackButton(modePanel, "ModeBack", mmc.BackToMM);
+
+        modes.demolitionArenapanel = LevelList(selection, "DemolitionArenaPanel", "DEMOLITION ARENA", "DA", UiTheme.Accent, n => chain.ChooseModeLevel(1, n), modes.BackButtonforDA, out checker.daAllLevels);
+        modes.whirlPoolpanel = LevelList(selection, "WhirlPoolPanel", "WHIRLPOOL", "WP", MenuKit.Mission, n => chain.ChooseModeLevel(2, n), modes.BackButtonforWP, out checker.wpAllLevels);
+        modes.deathMatchpanel = LevelList(selection, "DeathMatchPanel", "DEATH MATCH", "DM", MenuKit.Stop, n => chain.ChooseModeLevel(3, n), modes.BackButtonforDM, out checker.dmAllLevels);
+        selection.SetActive(false);
+
+        var missions = LevelList(mainmenu, "TransportMissionPanel", "MISSIONS", "Level", MenuKit.Mission, mmc.LoadLevel, mmc.BackFromLevelToCarSelection, out var allLevels, "Transport, parking and waypoint missions");
+        mmc.TransportMissionPanel = missions;
+        mmc.allLevels = allLevels;
+        chain.MissionsPanel = missions;
+
+        var levelType = Ui.Rect(mainmenu, "LevelTypePanel", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        MenuKit.Title(levelType, "Heading", "STUNTS", 40f, 72f);
+        var x = -390f;
+        var icons = new Action<SceneObject, Vector2, Color>[] { MenuIcons.Ramp, MenuIcons.Loop, MenuIcons.Jump };
+        var k = 0;
+        foreach (var (scene, title, description, color) in MainMenuScene.StuntLevels)
+        {
+            var target = scene;
+            MenuKit.Card(levelType, "LevelType" + title[0] + title[1..].ToLowerInvariant(), title, description, color, new Vector2(x, 30f), size, () => chain.ChooseStunt(target), icons[k++ % icons.Length]);
+            x += 390f;
+        }
+        BackButton(levelType, "LevelTypeBack", mmc.BackToMMfromLeveltypePanel);
+        mmc.LevelTypePanel = levelType;
+        levelType.SetActive(false);
+    }
+
+    public static Button BackButton(SceneObject parent, string name, Action onClick) =>
+        MenuKit.Button(parent, name, "BACK", onClick, AnchorPreset.BottomLeft, new Vector2(30f, -40f), new Vector2(200f, 80f), Color.Hex("#5A6B94"), 32f);
+
+    /// <summary>A titled grid of ten level tiles, placed inactive; the tiles come out in level order.</summary>
+    private static SceneObject LevelList(SceneObject parent, string name, string title, string prefix, Color color, Action<int> onLevel, Action onBack, out SceneObject?[] tiles, string? subtitle = null)
+    {
+        var list = Ui.Rect(parent, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        MenuKit.Title(list, "Heading", title, 40f, 72f);
+        MenuKit.Title(list, "Subheading", subtitle ?? "Choose a level", 120f, 28f, MenuKit.Muted);
+        var grid = Ui.Rect(list, "Grid", AnchorPreset.Center, new Vector2(0f, 30f), new Vector2(1000f, 340f)).SceneObject;
+        tiles = new SceneObject?[LevelsPerList];
+        for (var i = 0; i < LevelsPerList; i++)
+        {
+            var level = i + 1;
+            var pos = new Vector2((i % 5 - 2) * 196f, i < 5 ? -88f : 88f);
+            tiles[i] = MenuKit.LevelTile(grid, prefix + level, level, color, pos, new Vector2(170f, 150f), () => onLevel(level)).SceneObject;
+        }
+        BackButton(list, name + "Back", onBack);
+        list.SetActive(false);
+        return list;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Numerics;
+using Wreckfield.Engine;
+using Wreckfield.Game;
+
+namespace Wreckfield.Scenes;
+
+/// <summary>
+/// Stand-ins for the level scenes while the arenas, missions and stunts are built: each names its level and
+/// offers the way back to the menu, and the arena ones carry their real level checker and set-ups.
+/// </summary>
+public static class PlaceholderLevelScene
+{
+    public const int SetUps = 10;
+
+    public const int MissionLevels = 10;
+
+    /// <summary>Enemies placed in a DeathMatch scene (its levels have no table).</summary>
+    public const int DeathMatchEnemies = 3;
+
+    public static void RegisterAll(World world)
+    {
+        world.RegisterScene("DemolitionArena", () => BuildArena("DEMOLITION ARENA", UiTheme.Accent, 1));
+        world.RegisterScene("WhirlPool", () => BuildArena("WHIRLPOOL", MenuKit.Mission, 1));
+        world.RegisterScene("DeathMatch", () => BuildArena("DEATH MATCH", MenuKit.Stop, DeathMatchEnemies));
+        for (var n = 1; n <= MissionLevels; n++)
+        {
+            var title = "MISSION " + n.ToString(CultureInfo.InvariantCulture);
+            world.RegisterScene(n.ToString(CultureInfo.InvariantCulture), () => BuildPlain(title, MenuKit.Mission));
+        }
+        foreach (var (scene, title, _, color) in MainMenuScene.StuntLevels)
+            world.RegisterScene(scene, () => BuildPlain("STUNTS · " + title, color));
+    }
+
+    private static void BuildArena(string title, Color color, int placedEnemies)
+    {
+        var gm = new SceneObject("GameManagerPrefab");
+        var manager = gm.AddComponent<GameManagerScript>();
+        manager.Total_Enemies = placedEnemies;
+        var setups = new SceneObject("LevelSetups");
+        var lm = new SceneObject?[SetUps];
+        for (var i = 0; i < SetUps; i++)
+        {
+            var entry = new SceneObject("SetUp" + (i + 1).ToString(CultureInfo.InvariantCulture), setups);
+            entry.SetActive(false);
+            lm[i] = entry;
+        }
+        var checker = new SceneObject("LevelChecker").AddComponent<LevelChecker>();
+        checker.lm = lm;
+        checker.gms = manager;
+        var info = Screen(title, color);
+        info.checker = checker;
+        info.manager = manager;
+    }
+
+    private static void BuildPlain(string title, Color color) => Screen(title, color);
+
+    private static PlaceholderLevelInfo Screen(string title, Color color)
+    {
+        var canvas = Ui.Canvas("LevelCanvas", 0).SceneObject;
+        var bg = Ui.Image(canvas, "Background", MenuKit.Night, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        MenuBackdrop.HazardStrip(bg, "HazardStrip", 26f);
+        var panel = Ui.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0f, -20f), new Vector2(900f, 400f));
+        panel.RaycastTarget = false;
+        var band = Ui.Image(panel.SceneObject, "Band", color, AnchorPreset.StretchTop, Vector2.Zero, new Vector2(-8f, 14f));
+        band.RaycastTarget = false;
+        var heading = Ui.Text(panel.SceneObject, "LevelName", title, 64f, AnchorPreset.Top, new Vector2(0f, 50f), new Vector2(860f, 80f), TextAnchor.MiddleCenter, MenuKit.Hazard);
+        heading.ShrinkToFit = true;
+        var detail = Ui.Text(panel.SceneObject, "LevelDetail", "", 30f, AnchorPreset.Center, new Vector2(0f, 10f), new Vector2(820f, 60f), TextAnchor.MiddleCenter, Color.White);
+        detail.WordWrap = true;
+        var note = Ui.Text(panel.SceneObject, "Note", "This level is still being built.", 26f, AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(820f, 40f), TextAnchor.MiddleCenter, MenuKit.Muted);
+        note.Outline = false;
+        MenuKit.Button(panel.SceneObject, "BackToMenu", "BACK TO MENU", BackToMenu, AnchorPreset.Bottom, new Vector2(0f, -30f), new Vector2(360f, 90f), MenuKit.Go, 36f);
+        var info = canvas.AddComponent<PlaceholderLevelInfo>();
+        info.levelText = heading;
+        info.detailText = detail;
+        info.modeTitle = title;
+        MenuDialogs.BuildExit();
+        return info;
+    }
+
+    /// <summary>Back to the menu, which then skips its cover and opens on the main menu panel.</summary>
+    public static void BackToMenu()
+    {
+        MMController.DirectLS = true;
+        Wreckfield.Engine.Scenes.Load(MainMenuScene.Name);
+    }
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Wreckfield.Engine;
+
+namespace Wreckfield.Vehicles;
+
+/// <summary>
+/// Drives the car controller on its object: hunts and rams a target (aiming where it will be), follows a
+/// waypoint loop, flees or idles. Steers round walls it sees with rays and round objects with the avoided
+/// tags, backs up and tries again when stuck. Enabling it starts it; disabling it stops the car where it is.
+/// </summary>
+public sealed class AiDriver : Component
+{
+    public AiMode Mode = AiMode.Chase;
+
+    /// <summary>What to chase or flee from.</summary>
+    public SceneObject? Target;
+
+    public readonly List<Transform> Waypoints = new();
+
+    /// <summary>Start again at the first waypoint after the last (races); otherwise idle at the end.</summary>
+    public bool LoopWaypoints = true;
+
+    public float WaypointRadius = 7f;
+
+    /// <summary>Objects with these tags are steered round, whether or not the rays see them.</summary>
+    public readonly List<string> AvoidTags = new() { "Fan" };
+
+    /// <summary>How wide a berth the avoided objects get, metres.</summary>
+    public float AvoidClearance = 6f;
+
+    /// <summary>Layers the wall rays see.</summary>
+    public int ObstacleMask = VehicleLayers.All;
+
+    /// <summary>Longest look ahead for walls, metres (shorter when slow).</summary>
+    public float LookAhead = 26f;
+
+    /// <summary>Most seconds ahead it aims at a moving target.</summary>
+    public float MaxLead = 1.1f;
+
+    /// <summary>0–1 scale on the throttle; a little less than 1 gives the player a chance.</summary>
+    public float Aggression = 1f;
+
+    /// <summary>Seconds pushing without moving before it backs up.</summary>
+    public float StuckSeconds = 1.1f;
+
+    public float BackUpSeconds = 1.3f;
+
+    /// <summary>In <see cref="AiMode.Flee"/>, beyond this distance it cruises instead of running flat out.</summary>
+    public float FleeDistance = 45f;
+
+    private int _waypoint;
+    private float _stuckFor;
+    private float _backUpFor;
+    private float _backUpSteer;
+    private float _flippedFor;
+    private int _tick;
+    private float _wallSteer;
+    private float _wallBrake;
+    private Vector3 _lastTargetPos;
+    private Vector3 _targetVelocity;
+    private bool _haveTargetPos;
+    private static int _instances;
+    private readonly int _phase = _instances++ % 3;
+
+    public int CurrentWaypoint => _waypoint;
+
+    /// <summary>Backing away from something it got stuck on.</summary>
+    public bool IsBackingUp => _backUpFor > 0f;
+
+    /// <summary>The last command it gave.</summary>
+    public DriveCommand LastCommand { get; private set; }
+
+    protected override void OnEnable()
+    {
+        _stuckFor = _backUpFor = _flippedFor = 0f;
+        _wallSteer = _wallBrake = 0f;
+        _haveTargetPos = false;
+    }
+
+    /// <summary>Skips to a waypoint (a race restart).</summary>
+    public void SetWaypoint(int index) => _waypoint = Waypoints.Count == 0 ? 0 : ((index % Waypoints.Count) + Waypoints.Count) % Waypoints.Count;
+
+    /// <summary>Called by the car controller every physics step while this driver is enabled.</summary>
+    internal DriveCommand Decide(CarController car, float dt)
+    {
+        var cmd = Think(car, dt);
+        cmd.Throttle *= Math.Clamp(Aggression, 0f, 1f);
+        LastCommand = cmd;
+        return cmd;
+    }
+
+    private DriveCommand Think(CarController car, float dt)
+    {
+        var pos = Transform.Position;
+        var fwd = Transform.Forward;
+        var speed = car.ForwardSpeed;
+        var t = car.Tuning;
+
+        // On its side or roof for a while: put itself back, as a player would press reset.
+        if (car.IsUpsideDown)
+        {
+            _flippedFor += dt;
+            if (_flippedFor > 2.5f)
+            {
+                _flippedFor = 0f;
+                car.ResetUpright();
+            }
+            return DriveCommand.Idle;
+        }
+        _flippedFor = 0f;
+
+        if (Mode == AiMode.Idle)
+            return new DriveCommand(0f, 0f, false, 1f);
+
+        if (_backUpFor > 0f)
+        {
+            _backUpFor -= dt;
+            if (_backUpFor <= 0f)
+                _stuckFor = -0.8f; // a moment to get going before it can count as stuck again
+            return new DriveCommand(-1f, _backUpSteer);
+        }
+
+        if (!Goal(pos, MathF.Abs(speed), dt, out var goal))
+            return new DriveCommand(0f, 0f, false, 1f);
+
+        goal = Detour(pos, goal);
+        var toGoal = goal - pos;
+        var angle = AiSteering.SignedAngle(fwd, toGoal);
+        var lockDeg = t.SteerLockAt(speed);
+        var steer = AiSteering.SteerToward(angle, lockDeg, 1.3f);
+        var absAngle = MathF.Abs(angle) * 180f / MathF.PI;
+        var distance = AiSteering.Flat(toGoal).Length();
+
+        // Walls: sensed every third step (the rays cost more than the rest of the thinking together).
+        if ((_tick++ % 3) == _phase)
+            SenseWalls(car, pos, fwd, MathF.Abs(speed));
+        steer += _wallSteer;
+        steer = Math.Clamp(steer, -1f, 1f);
+
+        var throttle = 1f;
+        var handBrake = false;
+        switch (Mode)
+        {
+            case AiMode.Chase:
+                // Overshot or missed: scrub speed and swing round rather than circling wide.
+                if (absAngle > 75f && speed > 0.45f * t.TopSpeed)
+                    throttle = -0.7f;
+                if (absAngle > 100f && speed > 9f)
+                    handBrake = true;
+                break;
+            case AiMode.Waypoints:
+                throttle = 1f - Math.Clamp((absAngle - 20f) / 70f, 0f, 0.65f);
+                if (absAngle > 60f && speed > 0.55f * t.TopSpeed)
+                    throttle = -0.5f;
+                break;
+            case AiMode.Flee:
+                if (distance > FleeDistance)
+                    throttle = 0.5f;
+                break;
+        }
+        // A goal inside our turning circle is orbited for ever at speed: slow down and it comes round.
+        var turnRadius = MathF.Max(3f, 4.5f / MathF.Tan(MathF.Max(lockDeg, 5f) * MathF.PI / 180f));
+        if (Mode != AiMode.Flee && absAngle > 40f && distance < turnRadius * 1.6f && speed > 6f)
+            throttle = MathF.Min(throttle, -0.6f);
+        if (_wallBrake > 0f && speed > 0.35f * t.TopSpeed)
+            throttle = MathF.Min(throttle, -_wallBrake);
+
+        // Pushing but going nowhere (a wall, a pinned rival): back off and come again.
+        if (throttle > 0.3f && MathF.Abs(speed) < 1f && car.BodySpeed < 1.2f)
+        {
+            _stuckFor += dt;
+            if (_stuckFor > StuckSeconds)
+            {
+                _stuckFor = 0f;
+                _backUpFor = BackUpSeconds;
+                _backUpSteer = steer >= 0f ? -1f : 1f;
+                return new DriveCommand(-1f, _backUpSteer);
+            }
+        }
+        else if (_stuckFor > 0f)
+        {
+            _stuckFor = MathF.Max(0f, _stuckFor - dt);
+        }
+        else
+        {
+            _stuckFor = MathF.Min(0f, _stuckFor + dt);
+        }
+
+        return new DriveCommand(throttle, steer, handBrake);
+    }
+
+    private bool Goal(Vector3 pos, float speed, float dt, out Vector3 goal)
+    {
+        goal = pos;
+        switch (Mode)
+        {
+            case AiMode.Chase:
+            case AiMode.Flee:
+            {
+                var target = Target;
+                if (target == null || !target.IsAlive || !target.ActiveInHierarchy)
+                    return false;
+                var tp = TargetPose.Position(target);
+                var tv = TargetVelocity(target, tp, dt);
+                if (Mode == AiMode.Chase)
+                {
+                    goal = AiSteering.Intercept(pos, speed, tp, tv, MaxLead);
+                    return true;
+                }
+                var away = AiSteering.Flat(pos - tp);
+                if (away.LengthSquared() < 1e-4f)
+                    away = Transform.Forward;
+                goal = pos + Vector3.Normalize(away) * 30f;
+                return true;
+            }
+            case AiMode.Waypoints:
+            {
+                if (Waypoints.Count == 0)
+                    return false;
+                if (_waypoint >= Waypoints.Count)
+                    _waypoint = 0;
+                var wp = Waypoints[_waypoint].Position;
+                if (AiSteering.FlatDistance(pos, wp) < WaypointRadius)
+                {
+                    if (_waypoint + 1 < Waypoints.Count)
+                        _waypoint++;
+                    else if (LoopWaypoints)
+                        _waypoint = 0;
+                    else
+                        return false;
+                    wp = Waypoints[_waypoint].Position;
+                }
+                goal = wp;
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private Vector3 TargetVelocity(SceneObject target, Vector3 position, float dt)
+    {
+        var car = target.GetComponent<CarController>();
+        if (car != null)
+            return car.Velocity;
+        // Anything else: measured from its motion, smoothed.
+        if (_haveTargetPos && dt > 0f)
+            _targetVelocity += ((position - _lastTargetPos) / dt - _targetVelocity) * 0.2f;
+        _lastTargetPos = position;
+        _haveTargetPos = true;
+        return _targetVelocity;
+    }
+
+    private void SenseWalls(CarController car, Vector3 pos, Vector3 fwd, float speed)
+    {
+        var body = car.Body;
+        _wallSteer = 0f;
+        _wallBrake = 0f;
+        if (body == null)
+            return;
+        var range = Math.Clamp(8f + speed * 0.9f, 8f, LookAhead);
+        var flat = AiSteering.Flat(fwd);
+        if (flat.LengthSquared() < 1e-6f)
+            return;
+        flat = Vector3.Normalize(flat);
+        var eye = pos + Vector3.UnitY * 1.0f + flat * car.NoseOffset;
+        var centre = Look(body, eye, flat, range);
+        var left = Look(body, eye, Turn(flat, -28f), range * 0.8f);
+        var right = Look(body, eye, Turn(flat, 28f), range * 0.8f);
+        // Side rays push away from their own side; a wall dead ahead turns toward the more open side.
+        if (left < 1f)
+            _wallSteer += (1f - left) * 0.9f;
+        if (right < 1f)
+            _wallSteer -= (1f - right) * 0.9f;
+        if (centre < 1f)
+        {
+            var side = right > left ? 1f : right < left ? -1f : (_wallSteer >= 0f ? 1f : -1f);
+            _wallSteer += side * (1f - centre) * 1.4f;
+            if (centre < 0.45f)
+                _wallBrake = 0.6f;
+        }
+    }
+
+    /// <summary>Free share (0–1) of the range along a ray; 1 when nothing solid is in the way.</summary>
+    private float Look(VehicleBody body, Vector3 eye, Vector3 dir, float range)
+    {
+        if (!body.Ray(eye, dir, range, ObstacleMask, out var hit))
+            return 1f;
+        // Ground and ramps face up; they are for driving on, not avoiding.
+        if (hit.Normal.Y > 0.65f)
+            return 1f;
+        // The one we hunt is not a wall.
+        if (Mode == AiMode.Chase && Target != null && hit.Object != null && IsPartOf(hit.Object, Target))
+            return 1f;
+        return hit.Distance / range;
+    }
+
+    private static bool IsPartOf(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == root)
+                return true;
+        return false;
+    }
+
+    private static Vector3 Turn(Vector3 flatDir, float degrees) =>
+        Vector3.Transform(flatDir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degrees * MathF.PI / 180f));
+
+    /// <summary>
+    /// The point to aim at on the way to the goal: the goal itself, or a point beside the nearest avoided
+    /// object that stands within the clearance of the straight line to it.
+    /// </summary>
+    private Vector3 Detour(Vector3 pos, Vector3 goal)
+    {
+        if (AvoidTags.Count == 0)
+            return goal;
+        var line = AiSteering.Flat(goal - pos);
+        var length = line.Length();
+        if (length < 1f)
+            return goal;
+        var dir = line / length;
+        var side = new Vector3(-dir.Z, 0f, dir.X); // right of the line
+        var best = float.MaxValue;
+        var detour = goal;
+        for (var k = 0; k < AvoidTags.Count; k++)
+        {
+            var list = TaggedObjects.Get(AvoidTags[k]);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var o = list[i];
+                if (!o.IsAlive || !o.ActiveInHierarchy)
+                    continue;
+                var rel = AiSteering.Flat(o.Transform.Position - pos);
+                var along = Vector3.Dot(rel, dir);
+                var across = Vector3.Dot(rel, side);
+                if (along < 0f || along > length || MathF.Abs(across) >= AvoidClearance * 1.2f || along >= best)
+                    continue;
+                best = along;
+                // Pass on the side we are already on; dead ahead, keep right.
+                var away = across > 0f ? -1f : 1f;
+                // Abreast of it, aim a little ahead rather than straight sideways.
+                detour = pos + dir * MathF.Max(along, 10f) + side * (across + away * AvoidClearance * 1.4f);
+            }
+        }
+        return detour;
+    }
+}

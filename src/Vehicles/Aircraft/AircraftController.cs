@@ -1,0 +1,217 @@
+using System.Numerics;
+using Wreckfield.Engine;
+
+namespace Wreckfield.Vehicles;
+
+/// <summary>
+/// A light aircraft on the object's rigidbody: throttle, pitch, roll and yaw; lift that grows with airspeed
+/// and collapses past the stall angle; drag; ray-cast landing gear with brakes for touching down on a runway.
+/// The control fields are written by on-screen controls and merged with the keyboard when <see cref="PlayerInput"/>:
+/// W/S throttle up/down, Up/Down pitch (Down pulls the nose up), A/D or Left/Right roll, Q/E yaw, Space brakes.
+/// </summary>
+public sealed class AircraftController : Component
+{
+    private const float AirDensity = 1.225f;
+    private const float Gravity = 9.81f;
+
+    /// <summary>0–1, held where it was set (keys move it up and down).</summary>
+    public float Throttle;
+
+    /// <summary>−1 nose down … +1 nose up.</summary>
+    public float Pitch;
+
+    /// <summary>−1 left … +1 right.</summary>
+    public float Roll;
+
+    /// <summary>−1 left … +1 right.</summary>
+    public float Yaw;
+
+    public bool Brake;
+
+    public bool PlayerInput = true;
+
+    public float Mass = 1200f;
+
+    public float MaxThrust = 5200f;
+
+    public float WingArea = 20f;
+
+    /// <summary>Lift coefficient per radian of angle of attack.</summary>
+    public float LiftSlope = 5f;
+
+    public float StallAngle = 15f;
+
+    public float ZeroLiftDrag = 0.055f;
+
+    public int WheelMask = VehicleLayers.All;
+
+    public readonly List<CarWheel> Wheels = new();
+
+    private VehicleBody? _body;
+    private Vector3 _velocity;
+    private float _aoa;
+    private bool _stalled;
+    private int _grounded;
+    private float _spring;
+    private float _damper;
+    private float _restSpring;
+    private const float Travel = 0.3f;
+
+    /// <summary>Airspeed magnitude, units per second (the rigidbody's speed).</summary>
+    public float Speed => _velocity.Length();
+
+    public float SpeedKmh => Speed * 3.6f;
+
+    public Vector3 Velocity => _velocity;
+
+    /// <summary>Angle of attack in degrees.</summary>
+    public float AngleOfAttack => _aoa * 180f / MathF.PI;
+
+    /// <summary>Past the stall angle: lift has collapsed.</summary>
+    public bool IsStalled => _stalled;
+
+    public bool OnGround => _grounded > 0;
+
+    /// <summary>Airspeed at which the wings carry the weight at a moderate angle of attack.</summary>
+    public float LiftOffSpeed => MathF.Sqrt(2f * Mass * Gravity / (AirDensity * WingArea * LiftSlope * 0.17f));
+
+    public CarWheel AddWheel(Vector3 localPosition, float radius, bool steers, SceneObject? visual = null)
+    {
+        var w = new CarWheel { LocalPosition = localPosition, Radius = radius, Steers = steers, Drives = false, Rear = !steers, Visual = visual };
+        Wheels.Add(w);
+        return w;
+    }
+
+    /// <summary>Sets the aircraft flying straight and level along its nose at a speed (mission starts in the air).</summary>
+    public void Launch(float speed)
+    {
+        _body ??= new VehicleBody(SceneObject);
+        _body.Velocity = Transform.Forward * speed;
+        _body.AngularVelocity = Vector3.Zero;
+        _velocity = _body.Velocity;
+    }
+
+    protected override void OnStart()
+    {
+        _body ??= new VehicleBody(SceneObject);
+        _body.SetMass(Mass);
+        var corner = Mass / Math.Max(1, Wheels.Count);
+        var w = 2f * MathF.PI * 2f;
+        _spring = corner * w * w;
+        _damper = 2f * 0.6f * corner * w;
+        _restSpring = Travel - MathF.Min(corner * Gravity / _spring, Travel * 0.7f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!PlayerInput)
+            return;
+        var dt = Time.Delta;
+        if (Input.GetKey(Key.W))
+            Throttle = MathF.Min(1f, Throttle + 0.5f * dt);
+        if (Input.GetKey(Key.S))
+            Throttle = MathF.Max(0f, Throttle - 0.5f * dt);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var body = _body;
+        if (body == null || !body.Valid)
+            return;
+        var dt = Time.StepDelta;
+        if (dt <= 0f)
+            return;
+        var rot = Transform.Rotation;
+        var fwd = Vector3.Transform(-Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var v = body.Velocity;
+        _velocity = v;
+
+        var pitch = Axis(Pitch);
+        var roll = Axis(Roll);
+        var yaw = Axis(Yaw);
+        var brake = Brake;
+        if (PlayerInput)
+        {
+            pitch = Stronger(pitch, (Input.GetKey(Key.Down) ? 1f : 0f) - (Input.GetKey(Key.Up) ? 1f : 0f));
+            roll = Stronger(roll, (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f));
+            yaw = Stronger(yaw, (Input.GetKey(Key.E) ? 1f : 0f) - (Input.GetKey(Key.Q) ? 1f : 0f));
+            brake |= Input.GetKey(Key.Space);
+        }
+        var throttle = float.IsFinite(Throttle) ? Math.Clamp(Throttle, 0f, 1f) : 0f;
+        if (throttle > 0f)
+            body.Wake();
+
+        // Aerodynamics in the body's frame.
+        var u = Vector3.Dot(v, fwd);
+        var vUp = Vector3.Dot(v, up);
+        var vSide = Vector3.Dot(v, right);
+        var speed = v.Length();
+        _aoa = u > 0.5f ? MathF.Atan2(-vUp, u) : 0f;
+        var stall = StallAngle * MathF.PI / 180f;
+        var absAoa = MathF.Abs(_aoa);
+        _stalled = absAoa > stall && u > 3f;
+        var cl = absAoa <= stall
+            ? LiftSlope * _aoa
+            : MathF.Sign(_aoa) * LiftSlope * stall * MathF.Max(0.25f, 1f - (absAoa - stall) / stall * 1.5f);
+        var q = 0.5f * AirDensity * u * MathF.Abs(u);
+        body.AddForce(fwd * (throttle * MaxThrust));
+        body.AddForce(up * (q * WingArea * cl));
+        if (speed > 0.1f)
+        {
+            var drag = 0.5f * AirDensity * speed * speed * WingArea * (ZeroLiftDrag + 0.05f * cl * cl + (_stalled ? 0.2f : 0f));
+            body.AddForce(-v / speed * drag);
+        }
+        // The fuselage resists slipping sideways and sinking flat.
+        body.AddForce(-right * (vSide * MathF.Abs(vSide) * 0.5f * AirDensity * WingArea * 0.4f));
+
+        // Controls bite with airspeed; the airframe turns its nose into the wind.
+        var authority = Math.Clamp(q / (0.5f * AirDensity * 35f * 35f), 0.05f, 1.4f);
+        var inertia = Mass * 4f;
+        var w = body.AngularVelocity;
+        var torque = right * (pitch * 1.2f) + fwd * (roll * 2.2f) - up * (yaw * 0.6f);
+        torque *= inertia * authority;
+        torque -= w * (inertia * 1.6f * Math.Max(authority, 0.3f));
+        if (speed > 5f)
+        {
+            var wind = Vector3.Cross(fwd, v / speed);
+            torque += wind * (inertia * 3f * authority);
+        }
+        body.AddTorque(torque);
+
+        // Landing gear.
+        _grounded = 0;
+        if (Wheels.Count == 0)
+            return;
+        var share = Mass / Wheels.Count;
+        var com = body.CentreOfMass;
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            wheel.SteerAngle = wheel.Steers ? yaw * 25f * (1f - Math.Clamp(u / 30f, 0f, 0.8f)) : 0f;
+            var mount = Transform.Position + Vector3.Transform(wheel.LocalPosition + new Vector3(0f, _restSpring, 0f), rot);
+            if (WheelPhysics.Sense(body, wheel, mount, up, Travel, WheelMask))
+                _grounded++;
+        }
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            if (!wheel.Grounded)
+                continue;
+            var drive = new WheelPhysics.Drive
+            {
+                Brake = brake && !wheel.Steers ? Mass * 5f / Math.Max(1, _grounded) : 0f,
+                Coast = Mass * 0.15f / Math.Max(1, _grounded),
+                Hold = brake && throttle < 0.05f && speed < 0.5f,
+                Grip = 0.9f,
+                LateralGain = 0.5f,
+            };
+            WheelPhysics.Apply(body, wheel, up, fwd, Travel, _spring, _damper, share, dt, drive, 0.3f, com);
+        }
+    }
+
+    private static float Axis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+
+    private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Wreckfield.Vehicles;
+
+/// <summary>The ray-cast wheel shared by cars, bikes and aircraft: sense the ground, then spring, damper and tyre.</summary>
+internal static class WheelPhysics
+{
+    /// <summary>What a wheel is asked to do this step.</summary>
+    public struct Drive
+    {
+        /// <summary>Along-the-tyre force wanted from the engine, N (negative reverses).</summary>
+        public float Force;
+
+        /// <summary>Most braking force, N; never reverses the wheel.</summary>
+        public float Brake;
+
+        /// <summary>Resistance when rolling free, N.</summary>
+        public float Coast;
+
+        /// <summary>Locked: the wheel slides along and loses sideways grip.</summary>
+        public bool Locked;
+
+        /// <summary>Parked: static friction holds it still.</summary>
+        public bool Hold;
+
+        public float Grip;
+
+        /// <summary>Share of the sideways slip cancelled per step (0–1).</summary>
+        public float LateralGain;
+    }
+
+    /// <summary>Casts the wheel's ray; fills its contact and spring length. Mount is where the spring's top sits; the ray starts <paramref name="drop"/> below it.</summary>
+    public static bool Sense(VehicleBody body, CarWheel w, Vector3 mount, Vector3 up, float travel, int mask, float drop = 0f)
+    {
+        // The ray may start lower down the spring (below the body's own box); distances are counted from the mount.
+        if (body.Ray(mount - up * drop, -up, travel + w.Radius - drop, mask, out var hit))
+        {
+            w.Grounded = true;
+            w.SpringLength = Math.Clamp(hit.Distance + drop - w.Radius, 0f, travel);
+            w.ContactPoint = hit.Point;
+            w.ContactNormal = hit.Normal;
+        }
+        else
+        {
+            w.Grounded = false;
+            w.SpringLength = travel;
+            w.ContactPoint = mount - up * (travel + w.Radius);
+            w.ContactNormal = up;
+            w.LateralSlip = 0f;
+            w.Skidding = false;
+            w.Load = 0f;
+        }
+        w.Compression = travel > 0f ? 1f - w.SpringLength / travel : 0f;
+        return w.Grounded;
+    }
+
+    /// <summary>
+    /// Spring, damper and tyre forces of one grounded wheel. <paramref name="share"/> is the mass the wheel
+    /// carries (for cancelling slip); <paramref name="lift"/> raises the tyre force toward the centre of mass.
+    /// </summary>
+    public static void Apply(VehicleBody body, CarWheel w, Vector3 up, Vector3 forward, float travel, float spring, float damper,
+        float share, float dt, in Drive drive, float rollInfluence, Vector3 centreOfMass)
+    {
+        var p = w.ContactPoint;
+        var n = w.ContactNormal;
+        var pv = body.PointVelocity(p);
+        var force = spring * (travel - w.SpringLength) - damper * Vector3.Dot(pv, up);
+        if (w.SpringLength < travel * 0.08f)
+            force += spring * 6f * (travel * 0.08f - w.SpringLength); // bump stop
+        force = MathF.Max(0f, force);
+        w.Load = force;
+        body.AddForceAt(up * force, p);
+
+        var heading = w.SteerAngle == 0f ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle * MathF.PI / 180f));
+        var fg = heading - n * Vector3.Dot(heading, n);
+        if (fg.LengthSquared() < 1e-6f)
+            return;
+        fg = Vector3.Normalize(fg);
+        var sg = Vector3.Cross(fg, n);
+        var vLong = Vector3.Dot(pv, fg);
+        var vLat = Vector3.Dot(pv, sg);
+        var limit = drive.Grip * force;
+
+        var fLat = -vLat * share / dt * drive.LateralGain;
+        var fLong = drive.Locked ? 0f : drive.Force;
+        var stop = MathF.Abs(vLong) * share / dt;
+        if (drive.Brake > 0f)
+            fLong -= MathF.Sign(vLong) * MathF.Min(drive.Brake, stop);
+        if (drive.Locked)
+            fLong -= MathF.Sign(vLong) * MathF.Min(limit * 0.8f, stop);
+        if (drive.Coast > 0f)
+            fLong -= MathF.Sign(vLong) * MathF.Min(drive.Coast, stop);
+        if (drive.Hold)
+            fLong = -vLong * share / dt * 0.8f;
+
+        var total = MathF.Sqrt(fLat * fLat + fLong * fLong);
+        w.Skidding = false;
+        if (total > limit && total > 0f)
+        {
+            var k = limit / total;
+            fLat *= k;
+            fLong *= k;
+            w.Skidding = MathF.Abs(vLat) > 2.5f || (drive.Locked && MathF.Abs(vLong) > 2f);
+        }
+        w.LateralSlip = vLat;
+        w.RollSpeed = drive.Locked ? 0f : vLong / w.Radius;
+        var lift = Vector3.Dot(centreOfMass - p, up) * (1f - rollInfluence);
+        body.AddForceAt(sg * fLat + fg * fLong, p + up * lift);
+    }
+}

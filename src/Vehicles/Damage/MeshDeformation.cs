@@ -1,0 +1,128 @@
+using System.Numerics;
+using Wreckfield.Engine;
+
+namespace Wreckfield.Vehicles;
+
+/// <summary>
+/// Dents the body meshes near an impact, in proportion to the impulse and never past a cap. Works on the
+/// renderers under <see cref="Body"/> (the child named "Body" unless set); each gets its own copy of its mesh
+/// at the first dent, so trucks that share a model do not share dents.
+/// </summary>
+public sealed class MeshDeformation : Component
+{
+    /// <summary>Vertices within this distance of the impact move, fading to nothing at the edge.</summary>
+    public float Radius = 1.6f;
+
+    /// <summary>Dent depth per unit of impulse (N·s), metres.</summary>
+    public float Strength = 3e-6f;
+
+    /// <summary>The most one blow can push a vertex, metres.</summary>
+    public float MaxDentPerHit = 0.22f;
+
+    /// <summary>The most any vertex can end up from where it was built, metres.</summary>
+    public float MaxDent = 0.5f;
+
+    /// <summary>The object whose renderers dent; the child "Body" when not set.</summary>
+    public SceneObject? Body;
+
+    private sealed class Target
+    {
+        public required MeshRenderer Renderer;
+        public required Mesh Mesh;
+        public required Vector3[] Original;
+    }
+
+    private readonly List<Target> _targets = new();
+    private bool _collected;
+
+    /// <summary>How many blows have dented the body.</summary>
+    public int Dents { get; private set; }
+
+    /// <summary>The deepest any vertex has moved, metres.</summary>
+    public float Deepest { get; private set; }
+
+    /// <summary>
+    /// Dents the meshes near a world point along the impulse (the push this body received, N·s). Nothing
+    /// happens for a zero or non-finite impulse.
+    /// </summary>
+    public void Deform(Vector3 worldPoint, Vector3 impulse)
+    {
+        var j = impulse.Length();
+        if (!(j > 0f) || !float.IsFinite(j) || !float.IsFinite(worldPoint.X + worldPoint.Y + worldPoint.Z))
+            return;
+        var amount = MathF.Min(MaxDentPerHit, Strength * j);
+        if (amount <= 1e-4f)
+            return;
+        Collect();
+        var dirWorld = impulse / j;
+        var r = MathF.Max(0.05f, Radius);
+        var any = false;
+        foreach (var t in _targets)
+        {
+            if (!t.Renderer.IsAlive)
+                continue;
+            var tr = t.Renderer.Transform;
+            var local = tr.InverseTransformPoint(worldPoint);
+            var dir = tr.InverseTransformDirection(dirWorld);
+            var scale = tr.LossyScale;
+            var radius = r / MathF.Max(1e-3f, MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+            var v = t.Mesh.Vertices;
+            var moved = false;
+            for (var i = 0; i < v.Length; i++)
+            {
+                var d = Vector3.Distance(v[i], local);
+                if (d >= radius)
+                    continue;
+                var f = 1f - d / radius;
+                var p = v[i] + dir * (amount * f * f);
+                var off = p - t.Original[i];
+                var len = off.Length();
+                if (len > MaxDent)
+                {
+                    p = t.Original[i] + off * (MaxDent / len);
+                    len = MaxDent;
+                }
+                v[i] = p;
+                Deepest = MathF.Max(Deepest, len);
+                moved = true;
+            }
+            if (moved)
+            {
+                t.Mesh.MarkChanged();
+                any = true;
+            }
+        }
+        if (any)
+            Dents++;
+    }
+
+    /// <summary>Puts every vertex back where it was built.</summary>
+    public void Repair()
+    {
+        foreach (var t in _targets)
+        {
+            Array.Copy(t.Original, t.Mesh.Vertices, t.Original.Length);
+            t.Mesh.MarkChanged();
+        }
+        Dents = 0;
+        Deepest = 0f;
+    }
+
+    private void Collect()
+    {
+        if (_collected)
+            return;
+        _collected = true;
+        var body = Body ?? SceneObject.FindChild("Body") ?? SceneObject;
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh is not { } shared)
+                continue;
+            // Our own copy: the shared model stays clean for the other trucks.
+            var mesh = new Mesh((Vector3[])shared.Vertices.Clone(), (Vector3[])shared.Normals.Clone(), (Vector2[])shared.UV.Clone(),
+                (Color[])shared.Colors.Clone(), shared.Triangles, shared.Name + " (dented)");
+            r.Mesh = mesh;
+            _targets.Add(new Target { Renderer = r, Mesh = mesh, Original = (Vector3[])mesh.Vertices.Clone() });
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Wreckfield.Engine;
+
+namespace Wreckfield.Engine.Tests.Physics;
+
+public class RayCastTests
+{
+    // Along −Z from the origin: a trigger at z −2, box A (layer 0) with its near face at z −4.5, box B (layer 3)
+    // with its near face at z −9.5, and a sphere on layer 19 off to the side.
+    private static GameHost Scene() => PhysicsHarness.Start(() =>
+    {
+        PhysicsHarness.StaticBox("Trigger", new Vector3(0, 0, -2), new Vector3(2, 2, 0.5f), trigger: true);
+        PhysicsHarness.StaticBox("A", new Vector3(0, 0, -5), Vector3.One);
+        PhysicsHarness.StaticBox("B", new Vector3(0, 0, -10), Vector3.One, layer: 3);
+        var s = new SceneObject("Ball") { Layer = 19 };
+        s.Transform.Position = new Vector3(5, 0, -5);
+        s.AddComponent<SphereCollider>().Radius = 1f;
+    });
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 100f, Engine.Physics.AllLayers, false, "A", 4.5f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 100f, 1 << 3, false, "B", 9.5f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 100f, 1 << 5, false, null, 0f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 4.4f, Engine.Physics.AllLayers, false, null, 0f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 4.6f, Engine.Physics.AllLayers, false, "A", 4.5f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 100f, Engine.Physics.AllLayers, true, "Trigger", 1.75f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -7f, 100f, Engine.Physics.AllLayers, false, "A", 4.5f)] // direction need not be unit
+    [InlineData(0f, 0f, -5f, 0f, 0f, -1f, 100f, Engine.Physics.AllLayers, false, "B", 4.5f)] // starts inside A: A is skipped
+    [InlineData(5f, 5f, -5f, 0f, -1f, 0f, 100f, 1 << 19, false, "Ball", 4f)]
+    [InlineData(5f, 5f, -5f, 0f, -1f, 0f, 100f, ~(1 << 19), false, null, 0f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 1f, 100f, Engine.Physics.AllLayers, false, null, 0f)]
+    public void A_ray_hits_the_nearest_collider_in_its_mask_and_range(float ox, float oy, float oz, float dx, float dy, float dz,
+        float maxDistance, int mask, bool triggers, string? expected, float distance)
+    {
+        using var host = Scene();
+        host.RunFrames(1);
+        var origin = new Vector3(ox, oy, oz);
+        var dir = new Vector3(dx, dy, dz);
+        var hit = Engine.Physics.RayCast(origin, dir, maxDistance, mask, out var h, triggers);
+
+        Assert.Equal(expected != null, hit);
+        if (expected == null)
+            return;
+        Assert.Equal(expected, h.SceneObject.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(origin + Vector3.Normalize(dir) * distance, h.Point, new Vec3Comparer(1e-3f));
+        Assert.True(Vector3.Dot(h.Normal, Vector3.Normalize(dir)) < -0.99f, "normal faces the ray: " + h.Normal);
+        Assert.Null(h.Rigidbody);
+    }
+
+    [Fact]
+    public void Ray_cast_all_returns_every_hit_nearest_first()
+    {
+        using var host = Scene();
+        var buffer = new RayHit[8];
+        var n = Engine.Physics.RayCastAll(Vector3.Zero, -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, buffer, hitTriggers: true);
+        Assert.Equal(new[] { "Trigger", "A", "B" }, buffer[..n].Select(h => h.SceneObject.Name));
+        Assert.Equal(new[] { 1.75f, 4.5f, 9.5f }, buffer[..n].Select(h => MathF.Round(h.Distance, 3)));
+
+        var small = new RayHit[2];
+        Assert.Equal(2, Engine.Physics.RayCastAll(Vector3.Zero, -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, small, hitTriggers: true));
+        Assert.Equal(new[] { "Trigger", "A" }, small.Select(h => h.SceneObject.Name));
+        Assert.Equal(new[] { "A" }, Engine.Physics.RayCastAll(Vector3.Zero, -Vector3.UnitZ, 9f).Select(h => h.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_the_colliders_it_touches()
+    {
+        using var host = Scene();
+        var names = Engine.Physics.OverlapSphere(new Vector3(2.5f, 0, -5), 2.2f).Select(c => c.SceneObject.Name).OrderBy(x => x);
+        Assert.Equal(new[] { "A", "Ball" }, names);
+        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(2.5f, 0, -5), 0.5f));
+        Assert.Equal(new[] { "Ball" }, Engine.Physics.OverlapSphere(new Vector3(2.5f, 0, -5), 2.2f, 1 << 19).Select(c => c.SceneObject.Name));
+    }
+
+    [Fact]
+    public void A_ray_finds_a_body_where_physics_moved_it_and_reports_its_rigidbody()
+    {
+        Rigidbody rb = null!;
+        using var host = PhysicsHarness.Start(() =>
+        {
+            PhysicsHarness.Ground();
+            rb = PhysicsHarness.DynamicBox("Crate", new Vector3(0, 5, -3), Vector3.One);
+        });
+        host.RunSeconds(2f);
+        Assert.True(Engine.Physics.RayCast(new Vector3(0, 10, -3), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal("Crate", hit.SceneObject.Name);
+        Assert.Same(rb, hit.Rigidbody);
+        Assert.Equal(9f, hit.Distance, 1);
+    }
+
+    [Fact]
+    public void Ray_casts_allocate_nothing()
+    {
+        using var host = Scene();
+        host.RunFrames(2);
+        var buffer = new RayHit[8];
+        var colliders = new Collider[8];
+        for (var i = 0; i < 10; i++)
+        {
+            Engine.Physics.RayCast(Vector3.Zero, -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, out _);
+            Engine.Physics.RayCastAll(Vector3.Zero, -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, buffer);
+            Engine.Physics.OverlapSphere(new Vector3(0, 0, -5), 1f, Engine.Physics.AllLayers, colliders);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hits = 0;
+        for (var i = 0; i < 1000; i++)
+        {
+            if (Engine.Physics.RayCast(new Vector3(0, 0, i * 0.001f), -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, out var h))
+                hits += h.Distance > 0 ? 1 : 0;
+            Engine.Physics.RayCastAll(Vector3.Zero, -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, buffer);
+            Engine.Physics.OverlapSphere(new Vector3(0, 0, -5), 1f, Engine.Physics.AllLayers, colliders);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1000, hits);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Bad_input_is_a_miss_not_a_crash()
+    {
+        using var host = Scene();
+        Assert.False(Engine.Physics.RayCast(Vector3.Zero, Vector3.Zero, 100f, out _));
+        Assert.False(Engine.Physics.RayCast(new Vector3(float.NaN), -Vector3.UnitZ, 100f, out _));
+        Assert.False(Engine.Physics.RayCast(Vector3.Zero, -Vector3.UnitZ, -1f, out _));
+        Assert.False(Engine.Physics.RayCast(Vector3.Zero, -Vector3.UnitZ, float.NaN, out _));
+        Assert.True(Engine.Physics.RayCast(Vector3.Zero, -Vector3.UnitZ, float.PositiveInfinity, out _));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Engine.Physics.IgnoreLayerCollision(32, 0));
+    }
+}
