@@ -59,12 +59,14 @@ public class LeavingTests
         f.Ui.LevelComlete();
 
         f.Ui.LoadNextLevel();
+        f.Ui.LoadNextLevel();
         f.Host.TapKey(Key.Enter);
         f.Host.RunFrames(2);
         f.Ui.LoadNextLevel();
         f.Host.RunSeconds(4.5f);
 
         Assert.Equal(3, ModeSelection.daLevelNum);
+        Assert.Single(f.SdkEvents, e => e.Parameter == "Next");
         Assert.Equal("DemolitionArena", f.Host.ActiveScene);
     }
 

@@ -223,4 +223,30 @@ public class PauseTests
         Assert.False(f.Parts.TutorialPanel.ActiveSelf);
         Assert.Equal(1f, Time.Scale);
     }
+
+    [Fact]
+    public void With_the_exit_dialog_alive_Escape_is_its_alone()
+    {
+        using var f = new HudFixture();
+        var dialogObject = new SceneObject("Exit");
+        var dialog = dialogObject.AddComponent<exit>();
+        f.Host.RunFrames(1);
+        f.Play("DemolitionArena", 1);
+        Assert.Same(dialog, exit.Live);
+
+        f.Host.TapKey(Key.Escape);
+        f.Host.RunFrames(2);
+
+        Assert.True(dialog.exitcall);
+        Assert.False(f.Ui.IsPaused);
+        Assert.Equal(0f, Time.Scale);
+        // Nor does P: no panel key counts under the open dialog.
+        f.Host.TapKey(Key.P);
+        f.Host.RunFrames(2);
+        Assert.False(f.Ui.IsPaused);
+
+        dialog.exitclose();
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(f.Parts.PausePanel.ActiveSelf);
+    }
 }
