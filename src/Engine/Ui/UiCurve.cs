@@ -5,40 +5,16 @@ public static class UiCurve
 {
     public static readonly Func<float, float> Linear = static t => t;
 
-    public static readonly Func<float, float> EaseIn = static t => t * t;
+    public static readonly Func<float, float> EaseIn = static t => Easing.Evaluate(Ease.InQuad, t);
 
-    public static readonly Func<float, float> EaseOut = static t => t * (2f - t);
+    public static readonly Func<float, float> EaseOut = static t => Easing.Evaluate(Ease.OutQuad, t);
 
     public static readonly Func<float, float> EaseInOut = static t => t * t * (3f - 2f * t);
 
     /// <summary>Overshoots a little, then settles: the arcade "pop".</summary>
-    public static readonly Func<float, float> EaseOutBack = static t =>
-    {
-        const float c1 = 1.70158f;
-        const float c3 = c1 + 1f;
-        var u = t - 1f;
-        return 1f + c3 * u * u * u + c1 * u * u;
-    };
+    public static readonly Func<float, float> EaseOutBack = static t => Easing.Evaluate(Ease.OutBack, t);
 
-    public static readonly Func<float, float> BounceOut = static t =>
-    {
-        const float n = 7.5625f;
-        const float d = 2.75f;
-        if (t < 1f / d)
-            return n * t * t;
-        if (t < 2f / d)
-        {
-            t -= 1.5f / d;
-            return n * t * t + 0.75f;
-        }
-        if (t < 2.5f / d)
-        {
-            t -= 2.25f / d;
-            return n * t * t + 0.9375f;
-        }
-        t -= 2.625f / d;
-        return n * t * t + 0.984375f;
-    };
+    public static readonly Func<float, float> BounceOut = static t => Easing.Evaluate(Ease.OutBounce, t);
 
     /// <summary>A curve through the given (time, value) keys, straight between them and flat outside them.</summary>
     public static Func<float, float> Keys(params (float Time, float Value)[] keys)
