@@ -69,7 +69,10 @@ public static class PhysicsBench
             report.Add("physics.our_full_frame_" + n + "_bodies_median_ms", Median(ours.Frames), "ms", n == 200 ? "≤ 8" : "≤ 0.5");
             report.Add("physics.our_full_frame_" + n + "_bodies_p95_ms", Percentile(ours.Frames, 0.95), "ms", "-");
             report.Add("physics.contact_events_per_step_" + n + "_bodies", ours.EventsPerStep, "events", "-");
-            report.Add("physics.alloc_per_step_ours_" + n + "_bodies_bumping", ours.Bytes / (double)MeasuredSteps, "bytes", "-");
+            report.Add("physics.alloc_per_step_ours_" + n + "_bodies_bumping", (ours.Bytes - ours.JitterBytes) / (double)MeasuredSteps, "bytes", "-");
+            report.Add("physics.alloc_per_step_inside_jitter_" + n + "_bodies_bumping", ours.JitterBytes / (double)MeasuredSteps, "bytes", "-");
+            var pooled = OurFrame(n, 9f, multiThread: false, pooledCollisions: true);
+            report.Add("physics.alloc_per_step_ours_" + n + "_bodies_bumping_pooled_collisions", (pooled.Bytes - pooled.JitterBytes) / (double)MeasuredSteps, "bytes", "0");
             report.Add("physics.alloc_per_step_bare_jitter_" + n + "_bodies_bumping", bareBytes / (double)MeasuredSteps, "bytes", "-");
             if (Math.Abs(ours.StepsPerFrame - 1.0) > 1e-9)
                 Console.WriteLine("  note: " + ours.StepsPerFrame + " physics steps per frame");
@@ -80,7 +83,7 @@ public static class PhysicsBench
         {
             var o = OurFrame(n, 40f, multiThread: false);
             BareJitter(n, 40f, multiThread: false, out var bb);
-            report.Add("physics.alloc_per_step_ours_" + n + "_bodies_steady", o.Bytes / (double)MeasuredSteps, "bytes", "0");
+            report.Add("physics.alloc_per_step_ours_" + n + "_bodies_steady", (o.Bytes - o.JitterBytes) / (double)MeasuredSteps, "bytes", "0");
             report.Add("physics.contact_events_per_step_" + n + "_bodies_steady", o.EventsPerStep, "events", "-");
             report.Add("physics.alloc_per_step_bare_jitter_" + n + "_bodies_steady", bb / (double)MeasuredSteps, "bytes", "-");
         }
@@ -95,6 +98,7 @@ public static class PhysicsBench
             report.Add("physics.our_full_frame_" + n + "_bodies_threaded_median_ms", Median(ours.Frames), "ms", "-");
         }
 
+        Engine.Physics.ReuseCollisionObjects = false;
         RayCastCost(report);
     }
 
@@ -102,6 +106,7 @@ public static class PhysicsBench
     {
         public double[] Frames = Array.Empty<double>();
         public long Bytes;
+        public long JitterBytes;
         public double StepsPerFrame;
         public double PhysicsStep;
         public double Jitter;
@@ -160,8 +165,9 @@ public static class PhysicsBench
         }
     }
 
-    private static Result OurFrame(int trucks, float spacing, bool multiThread)
+    private static Result OurFrame(int trucks, float spacing, bool multiThread, bool pooledCollisions = false)
     {
+        Engine.Physics.ReuseCollisionObjects = pooledCollisions;
         Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
         using var host = GameHost.CreateHeadless(new HostOptions
         {
@@ -202,6 +208,7 @@ public static class PhysicsBench
         physics.JitterTicks = physics.OwnTicks = physics.EventTicks = physics.EventsSent = 0;
         DriverTicks = 0;
         GC.Collect();
+        var jitterBefore = physics.JitterAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredSteps; i++)
         {
@@ -217,6 +224,7 @@ public static class PhysicsBench
         {
             Frames = samples,
             Bytes = bytes,
+            JitterBytes = physics.JitterAllocatedBytes - jitterBefore,
             StepsPerFrame = steps / (double)MeasuredSteps,
             Jitter = physics.JitterTicks * perStep,
             Own = physics.OwnTicks * perStep,

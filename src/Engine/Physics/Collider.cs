@@ -25,6 +25,8 @@ public abstract class Collider : Component
     [NotCopied] internal int StaticVersion = int.MinValue;
     [NotCopied] internal int PairCount;
     [NotCopied] internal Vector3 BuiltScale;
+    [NotCopied] internal Matrix4x4 BodyRelative;
+    [NotCopied] internal int BodyVersion;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger

@@ -9,6 +9,12 @@ public static class Physics
     private static int _substeps = 1;
     private static int _solverIterations = 6;
 
+    /// <summary>
+    /// Hand out <see cref="Collision"/> objects from a pool and take them back after the call, so contacts allocate
+    /// nothing. Only for handlers that do not keep the object past the call. Off by default.
+    /// </summary>
+    public static bool ReuseCollisionObjects { get; set; }
+
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
 

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Wreckfield.Engine;
@@ -24,7 +25,24 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         var b = PhysicsSystem.ColliderOf(sb);
         if (a == null || b == null)
             return false;
-        return _system.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+        if (!_system.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer))
+            return false;
+        if ((a.IsTrigger || b.IsTrigger) && sa is RigidBodyShape ra && sb is RigidBodyShape rb
+            && ra.RigidBody.MotionType != MotionType.Dynamic && rb.RigidBody.MotionType != MotionType.Dynamic)
+        {
+            // Jitter never tests a pair with no dynamic body, but a kinematic body entering a trigger must be heard.
+            if ((a.Owner != null || b.Owner != null) && (ra.RigidBody.IsActive || rb.RigidBody.IsActive) && Overlaps(ra, rb))
+                _system.RecordTriggerOverlap(a, b);
+            return false;
+        }
+        return true;
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

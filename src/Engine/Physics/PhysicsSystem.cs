@@ -42,6 +42,8 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<(Collider, Collider)> _triggerHits = new();
     private readonly object _triggerLock = new();
     private readonly List<ContactEvent> _events = new();
+    private readonly Stack<Collision> _collisionPool = new();
+    private readonly List<Collision> _collisionsOut = new();
     private readonly List<long> _removeScratch = new();
     private readonly List<(ulong, ulong)> _staleArbiters = new();
     private bool _dispatching;
@@ -169,6 +171,7 @@ public sealed class PhysicsSystem : EngineSystem
         lock (_triggerLock)
             _triggerHits.Clear();
         _events.Clear();
+        _collisionsOut.Clear();
         _jw.Dispose();
         _jw = NewWorld();
         _step = 0;
@@ -533,6 +536,7 @@ public sealed class PhysicsSystem : EngineSystem
                     c.Shapes.Clear();
                 }
                 c.ShapesDirty = false;
+                RecordBodyRelative(b, c);
                 friction = Math.Max(friction, c.Friction);
                 bounce = Math.Max(bounce, c.Bounciness);
                 foreach (var s in c.Shapes)
@@ -594,6 +598,51 @@ public sealed class PhysicsSystem : EngineSystem
         body.SetActivationState(true);
     }
 
+    /// <summary>Remembers where a child collider sits on its body, to notice game code moving it later.</summary>
+    private static void RecordBodyRelative(Rigidbody b, Collider c)
+    {
+        if (ReferenceEquals(c.SceneObject, b.SceneObject))
+            return;
+        c.BodyRelative = c.Transform.LocalToWorld * b.Transform.WorldToLocal;
+        c.BodyVersion = c.Transform.Version;
+    }
+
+    /// <summary>True when a child collider moved on its body, or left it, since the shapes were built.</summary>
+    private bool ChildCollidersChanged(Rigidbody b)
+    {
+        var list = b.Colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (ReferenceEquals(c.SceneObject, b.SceneObject))
+                continue;
+            var t = c.Transform;
+            if (t.Version == c.BodyVersion)
+                continue;
+            if (FindOwner(c) != b)
+            {
+                // Re-parented under another body (or none).
+                _structureDirty = true;
+                _anyDirty = true;
+                return false;
+            }
+            var now = t.LocalToWorld * b.Transform.WorldToLocal;
+            c.BodyVersion = t.Version;
+            if (!NearlyEqual(now, c.BodyRelative))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float e = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M13 - b.M13) < e
+            && MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M23 - b.M23) < e
+            && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e && MathF.Abs(a.M33 - b.M33) < e
+            && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e && MathF.Abs(a.M43 - b.M43) < e;
+    }
+
     private static void ApplySettings(Rigidbody b, JBody body)
     {
         var dt = Time.PhysicsStepSeconds;
@@ -626,7 +675,9 @@ public sealed class PhysicsSystem : EngineSystem
             PreStep(bodies[i], dt);
 
         var t1 = Stopwatch.GetTimestamp();
+        var m0 = GC.GetAllocatedBytesForCurrentThread();
         _jw.Step(dt, MultiThreaded);
+        JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - m0;
         _step++;
         var t2 = Stopwatch.GetTimestamp();
 
@@ -651,6 +702,9 @@ public sealed class PhysicsSystem : EngineSystem
     internal long EventTicks;
     internal long EventsSent;
 
+    /// <summary>Bytes Jitter itself allocated on this thread while stepping (pools growing), apart from ours.</summary>
+    internal long JitterAllocatedBytes;
+
     public override void LateFrame()
     {
         // Ends caused by a disable or destroy during the frame go out even while physics is frozen.
@@ -667,6 +721,14 @@ public sealed class PhysicsSystem : EngineSystem
             var t = c.Transform;
             if (t.Version == c.StaticVersion)
                 continue;
+            if (FindOwner(c) != null)
+            {
+                // Now under a body: it joins it at the next build.
+                c.StaticVersion = t.Version;
+                _structureDirty = true;
+                _anyDirty = true;
+                continue;
+            }
             var body = c.StaticBody!;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -695,6 +757,11 @@ public sealed class PhysicsSystem : EngineSystem
         if (body == null)
             return;
         var t = b.Transform;
+        if (b.Colliders.Count > 0 && ChildCollidersChanged(b))
+        {
+            b.ShapesDirty = true;
+            BuildBody(b);
+        }
         if (t.Version != b.WrittenVersion)
         {
             // Game code moved the object: the body follows, with no interpolation across the jump.
@@ -796,6 +863,9 @@ public sealed class PhysicsSystem : EngineSystem
             b.CurrPosition = pos;
             b.CurrRotation = rot;
             b.WrittenVersion = t.Version;
+            var list = b.Colliders;
+            for (var i = 0; i < list.Count; i++)
+                list[i].BodyVersion = list[i].Transform.Version;
         }
         else if (!data.IsActive && (data.Velocity.LengthSquared() > 0f || data.AngularVelocity.LengthSquared() > 0f))
         {
@@ -992,18 +1062,19 @@ public sealed class PhysicsSystem : EngineSystem
             normal += c.Normal.ToV();
             impulse += c.Impulse;
         }
-        var points = count == 0 ? Array.Empty<Vector3>() : pts[..count].ToArray();
         var n = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.Zero;
         // Jitter's normal pushes body 2 along it: it points from body 1 toward body 2.
         var a = p.A;
         var bb = p.B;
         var aIsBody1 = ReferenceEquals(a, c1);
         var normalForA = aIsBody1 ? -n : n;
-        var at = count > 0 ? points[0] : (b1 + b2) * 0.5f;
+        var at = count > 0 ? pts[0] : (b1 + b2) * 0.5f;
         var va = PreStepPointVelocity(a, at);
         var vb = PreStepPointVelocity(bb, at);
-        var forA = new Collision(bb, va - vb, points, normalForA, normalForA * impulse);
-        var forB = new Collision(a, vb - va, points, -normalForA, -normalForA * impulse);
+        var points = pts[..count];
+        var shared = Physics.ReuseCollisionObjects || count == 0 ? null : points.ToArray();
+        var forA = MakeCollision(bb, va - vb, points, shared, normalForA, normalForA * impulse);
+        var forB = MakeCollision(a, vb - va, points, shared, -normalForA, -normalForA * impulse);
         Queue(ContactEventKind.CollisionBegin, a, bb, forA, forB);
     }
 
@@ -1041,12 +1112,24 @@ public sealed class PhysicsSystem : EngineSystem
             var at = (a.Transform.Position + b.Transform.Position) * 0.5f;
             var va = PointVelocityNow(a, at);
             var vb = PointVelocityNow(b, at);
-            Queue(kind, a, b, new Collision(b, va - vb, Array.Empty<Vector3>()), new Collision(a, vb - va, Array.Empty<Vector3>()));
+            Queue(kind, a, b, MakeCollision(b, va - vb, default, null, Vector3.Zero, Vector3.Zero),
+                MakeCollision(a, vb - va, default, null, Vector3.Zero, Vector3.Zero));
         }
         else
         {
             Queue(kind, a, b, null, null);
         }
+    }
+
+    private Collision MakeCollision(Collider other, Vector3 relativeVelocity, ReadOnlySpan<Vector3> points, Vector3[]? shared,
+        Vector3 normal, Vector3 impulse)
+    {
+        if (!Physics.ReuseCollisionObjects)
+            return new Collision(other, relativeVelocity, shared ?? (points.Length == 0 ? Array.Empty<Vector3>() : points.ToArray()), normal, impulse);
+        var c = _collisionPool.Count > 0 ? _collisionPool.Pop() : Collision.Pooled();
+        c.Fill(other, other.Owner, relativeVelocity, points, normal, impulse);
+        _collisionsOut.Add(c);
+        return c;
     }
 
     private void Queue(ContactEventKind kind, Collider a, Collider b, Collision? forA, Collision? forB)
@@ -1111,6 +1194,12 @@ public sealed class PhysicsSystem : EngineSystem
         {
             _events.Clear();
             _dispatching = false;
+            foreach (var c in _collisionsOut)
+            {
+                c.Clear();
+                _collisionPool.Push(c);
+            }
+            _collisionsOut.Clear();
         }
     }
 

@@ -212,9 +212,9 @@ public sealed class Rigidbody : Component, IRenderPoseProvider
     public float Speed => Velocity.Length();
 
     /// <summary>The object's position as the physics world last left it.</summary>
-    public Vector3 Position => Body != null ? CurrPosition : Transform.Position;
+    public Vector3 Position => Body != null && Transform.Version == WrittenVersion ? CurrPosition : Transform.Position;
 
-    public Quaternion Rotation => Body != null ? CurrRotation : Transform.Rotation;
+    public Quaternion Rotation => Body != null && Transform.Version == WrittenVersion ? CurrRotation : Transform.Rotation;
 
     /// <summary>True while the solver has put the body to sleep (resting, not simulated).</summary>
     public bool IsSleeping => Body != null && !Body.Data.IsActive;

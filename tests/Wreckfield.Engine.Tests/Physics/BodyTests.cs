@@ -190,6 +190,55 @@ public class BodyTests
         Assert.Equal("Box", hit.SceneObject.Name);
     }
 
+    [Fact]
+    public void Moving_a_child_collider_on_its_body_moves_the_shape()
+    {
+        Rigidbody rb = null!;
+        SceneObject cab = null!;
+        using var host = PhysicsHarness.Start(() =>
+        {
+            var o = new SceneObject("Truck");
+            o.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+            cab = new SceneObject("Cab", o);
+            cab.Transform.LocalPosition = new Vector3(0, 0, -2);
+            cab.AddComponent<BoxCollider>();
+            rb = o.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+        });
+        host.RunFrames(5);
+        Assert.True(Engine.Physics.RayCast(new Vector3(0, 10, -2), -Vector3.UnitY, 20f, out var before));
+        Assert.Equal("Cab", before.SceneObject.Name);
+
+        cab.Transform.LocalPosition = new Vector3(0, 0, -5);
+        host.RunFrames(1);
+        Assert.False(Engine.Physics.RayCast(new Vector3(0, 10, -2), -Vector3.UnitY, 20f, out _));
+        Assert.True(Engine.Physics.RayCast(new Vector3(0, 10, -5), -Vector3.UnitY, 20f, out var after));
+        Assert.Equal("Cab", after.SceneObject.Name);
+        Assert.Same(rb, after.Rigidbody);
+    }
+
+    [Fact]
+    public void A_static_collider_parented_under_a_body_joins_it()
+    {
+        Rigidbody rb = null!;
+        SceneObject bumper = null!;
+        using var host = PhysicsHarness.Start(() =>
+        {
+            rb = PhysicsHarness.DynamicBox("Car", new Vector3(0, 10, 0), Vector3.One);
+            rb.UseGravity = false;
+            bumper = PhysicsHarness.StaticBox("Bumper", new Vector3(0, 10, -1), Vector3.One);
+        });
+        host.RunFrames(2);
+        Assert.Single(rb.AttachedColliders);
+        bumper.SetParent(rb.SceneObject);
+        rb.Velocity = new Vector3(3, 0, 0);
+        host.RunSeconds(1f);
+        Assert.Equal(2, rb.AttachedColliders.Count);
+        Assert.True(Engine.Physics.RayCast(new Vector3(3, 20, -1), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal("Bumper", hit.SceneObject.Name);
+        Assert.Same(rb, hit.Rigidbody);
+    }
+
     private sealed class Pusher : Component
     {
         public ForceMode Mode;

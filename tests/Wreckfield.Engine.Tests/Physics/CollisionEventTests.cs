@@ -6,18 +6,22 @@ namespace Wreckfield.Engine.Tests.Physics;
 public class CollisionEventTests
 {
     [Theory]
-    [InlineData(1.0f, -9.81f)]
-    [InlineData(3.0f, -9.81f)]
-    [InlineData(2.0f, -20f)]
-    public void A_landing_begins_once_on_both_sides_with_the_impact_speed(float dropHeight, float gravity)
+    [InlineData(1.0f, -9.81f, false)]
+    [InlineData(3.0f, -9.81f, false)]
+    [InlineData(2.0f, -20f, false)]
+    [InlineData(2.0f, -9.81f, true)] // the ball's shape is older than the ground's: Jitter orders the pair the other way
+    public void A_landing_begins_once_on_both_sides_with_the_impact_speed(float dropHeight, float gravity, bool ballFirst)
     {
         Rigidbody ball = null!;
         ContactLog ballLog = null!, groundLog = null!;
         using var host = PhysicsHarness.Start(() =>
         {
-            groundLog = PhysicsHarness.Ground().AddComponent<ContactLog>();
+            if (!ballFirst)
+                groundLog = PhysicsHarness.Ground().AddComponent<ContactLog>();
             ball = PhysicsHarness.DynamicSphere("Ball", new Vector3(0, 0.5f + dropHeight, 0), 0.5f);
             ballLog = ball.SceneObject.AddComponent<ContactLog>();
+            if (ballFirst)
+                groundLog = PhysicsHarness.Ground().AddComponent<ContactLog>();
         });
         Engine.Physics.Gravity = new Vector3(0, gravity, 0);
         host.RunSeconds(3f);
@@ -36,6 +40,7 @@ public class CollisionEventTests
         var other = groundLog.Begins[0];
         Assert.Same(ball, other.Rigidbody);
         Assert.Equal(-hit.RelativeVelocity, other.RelativeVelocity);
+        Assert.True(other.Normal.Y < -0.95f, "the ground's normal points from the ball to the ground: " + other.Normal);
     }
 
     [Fact]

@@ -40,6 +40,41 @@ public class TriggerTests
         Assert.Equal(0, zoneLog.Count("Collision"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_moved_through_a_static_trigger_is_heard(bool byMovePosition)
+    {
+        Rigidbody body = null!;
+        ContactLog zoneLog = null!;
+        using var host = PhysicsHarness.Start(() =>
+        {
+            zoneLog = PhysicsHarness.StaticBox("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).AddComponent<ContactLog>();
+            body = PhysicsHarness.DynamicBox("Platform", new Vector3(-4, 0, 0), Vector3.One);
+            body.IsKinematic = true;
+            body.SceneObject.AddComponent<Slider>().ByMovePosition = byMovePosition;
+        });
+        host.RunSeconds(2f);
+        Assert.True(body.Transform.Position.X > 5f);
+        Assert.Equal("TriggerBegin,TriggerStay,TriggerEnd", zoneLog.Shape());
+        Assert.InRange(zoneLog.Count("TriggerStay"), 33, 37);
+    }
+
+    private sealed class Slider : Component
+    {
+        public bool ByMovePosition;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            var next = rb.Position + new Vector3(5f * Time.PhysicsStepSeconds, 0, 0);
+            if (ByMovePosition)
+                rb.MovePosition(next);
+            else
+                rb.Velocity = new Vector3(5f, 0, 0);
+        }
+    }
+
     [Fact]
     public void A_body_that_falls_asleep_inside_a_trigger_keeps_staying()
     {
