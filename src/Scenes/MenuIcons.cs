@@ -11,8 +11,9 @@ internal static class MenuIcons
     public static void Whirlpool(SceneObject parent, Vector2 at, Color color)
     {
         var root = Ui.Rect(parent, "Icon", AnchorPreset.Center, at, new Vector2(120f, 120f)).SceneObject;
-        foreach (var d in new[] { 110f, 74f, 38f })
-            Ring(root, d, color, 6f);
+        var k = 0;
+        foreach (var d in new[] { 112f, 90f, 68f, 46f, 24f })
+            Disc(root, d, k++ % 2 == 0 ? color : CardFace);
     }
 
     public static void Flag(SceneObject parent, Vector2 at, Color color)
@@ -36,7 +37,8 @@ internal static class MenuIcons
     public static void Loop(SceneObject parent, Vector2 at, Color color)
     {
         var root = Ui.Rect(parent, "Icon", AnchorPreset.Center, at, new Vector2(130f, 120f)).SceneObject;
-        Ring(root, 100f, color, 14f);
+        Disc(root, 104f, color);
+        Disc(root, 76f, CardFace);
         Box(root, "Track", color, new Vector2(0f, 50f), new Vector2(130f, 14f));
     }
 
@@ -54,13 +56,16 @@ internal static class MenuIcons
         }
     }
 
-    private static void Ring(SceneObject parent, float diameter, Color color, float width)
+    /// <summary>The card's own face colour: discs of it punch rings into the ones below.</summary>
+    private static readonly Color CardFace = Color.Hex("#243154");
+
+    private static void Disc(SceneObject parent, float diameter, Color color)
     {
-        var ring = Ui.Image(parent, "Ring", Color.Clear, AnchorPreset.Center, Vector2.Zero, new Vector2(diameter, diameter));
-        ring.CornerRadius = diameter * 0.5f;
-        ring.OutlineWidth = width;
-        ring.OutlineColor = color;
-        ring.RaycastTarget = false;
+        var disc = Ui.Image(parent, "Disc", color, AnchorPreset.Center, Vector2.Zero, new Vector2(diameter, diameter));
+        disc.CornerRadius = diameter * 0.5f;
+        disc.OutlineWidth = 2f;
+        disc.OutlineColor = UiTheme.Ink;
+        disc.RaycastTarget = false;
     }
 
     private static SceneObject Box(SceneObject parent, string name, Color color, Vector2 position, Vector2 size, float corner = 3f)

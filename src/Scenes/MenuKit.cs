@@ -87,20 +87,23 @@ internal static class MenuKit
         number.OutlineWidth = UiTheme.TextOutlineWidth;
         number.OutlineColor = UiTheme.Ink;
         number.Shadow = true;
-        var lockCover = Ui.Image(tile.SceneObject, "Lock", Color.Hex("#0A0E1AC8"), AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
+        var lockCover = Ui.Image(tile.SceneObject, "Lock", Color.Hex("#0A0E1A8C"), AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
         lockCover.CornerRadius = UiTheme.ButtonCorner;
         lockCover.RaycastTarget = false;
-        Padlock(lockCover.SceneObject, new Vector2(0f, 4f));
+        Padlock(lockCover.SceneObject, new Vector2(size.X * 0.5f - 34f, size.Y * 0.5f - 34f));
         return tile;
     }
 
     public static void Padlock(SceneObject parent, Vector2 offset)
     {
-        var shackle = Ui.Image(parent, "Shackle", Color.Clear, AnchorPreset.Center, offset + new Vector2(0f, -14f), new Vector2(30f, 34f));
-        shackle.CornerRadius = 15f;
-        shackle.OutlineWidth = 6f;
-        shackle.OutlineColor = Hazard;
+        var shackle = Ui.Image(parent, "Shackle", Hazard, AnchorPreset.Center, offset + new Vector2(0f, -14f), new Vector2(32f, 36f));
+        shackle.CornerRadius = 16f;
+        shackle.OutlineWidth = 3f;
+        shackle.OutlineColor = UiTheme.Ink;
         shackle.RaycastTarget = false;
+        var hole = Ui.Image(shackle.SceneObject, "Hole", Color.Hex("#1A2036"), AnchorPreset.Center, new Vector2(0f, 2f), new Vector2(14f, 22f));
+        hole.CornerRadius = 7f;
+        hole.RaycastTarget = false;
         var body = Ui.Image(parent, "Body", Hazard, AnchorPreset.Center, offset + new Vector2(0f, 6f), new Vector2(44f, 32f));
         body.CornerRadius = 6f;
         body.OutlineWidth = 3f;

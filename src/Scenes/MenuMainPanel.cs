@@ -80,7 +80,8 @@ internal static class MenuMainPanel
         pill.ShadowOffset = Vector2.Zero;
         pill.RaycastTarget = false;
         MenuKit.Coin(pill.SceneObject, "CoinIcon", AnchorPreset.Left, new Vector2(10f, 0f), 50f);
-        var text = Ui.Text(pill.SceneObject, "CoinText", "0", 38f, AnchorPreset.StretchAll, new Vector2(-20f, 0f), new Vector2(-110f, 0f), TextAnchor.MiddleRight, MenuKit.Hazard);
+        var text = Ui.Text(pill.SceneObject, "CoinText", "0", 38f, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleLeft, MenuKit.Hazard);
+        text.RectTransform.SetInsets(76f, 0f, 18f, 0f);
         text.ShrinkToFit = true;
         mmc.coinText = new Text?[] { text };
         mmc.coinstext = text;
@@ -96,7 +97,7 @@ internal static class MenuMainPanel
         Ui.Text(panel, "GraphicsLabel", "GRAPHICS", 30f, AnchorPreset.Center, new Vector2(0f, -50f), new Vector2(400f, 40f), TextAnchor.MiddleCenter, MenuKit.Muted);
         mmc.lowQ = MenuKit.Button(panel, "LowQ", "LOW", mmc.LowQ, AnchorPreset.Center, new Vector2(-120f, 20f), new Vector2(200f, 80f), MenuKit.Mission);
         mmc.highQ = MenuKit.Button(panel, "HighQ", "HIGH", mmc.HighQ, AnchorPreset.Center, new Vector2(120f, 20f), new Vector2(200f, 80f), MenuKit.Mission);
-        var note = Ui.Text(panel, "GraphicsNote", "Low turns off shadows and anti-aliasing and thins the particles.", 22f, AnchorPreset.Center, new Vector2(0f, 90f), new Vector2(560f, 30f), TextAnchor.MiddleCenter, MenuKit.Muted);
+        var note = Ui.Text(panel, "GraphicsNote", "Low turns off the shadows and thins the particles for a faster game.", 22f, AnchorPreset.Center, new Vector2(0f, 90f), new Vector2(560f, 30f), TextAnchor.MiddleCenter, MenuKit.Muted);
         note.Outline = false;
         MenuKit.Button(panel, "SettingsClose", "CLOSE", mmc.Settings, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(220f, 72f), MenuKit.Go, 30f);
         mmc.SettingsPanel = root;

@@ -25,7 +25,7 @@ public class PlaceholderLevelInfo : Component
     protected override void OnStart()
     {
         if (levelText != null)
-            levelText.Content = checker == null ? modeTitle : modeTitle + " · LEVEL " + LevelNumber.ToString(CultureInfo.InvariantCulture);
+            levelText.Content = checker == null || LevelNumber == 0 ? modeTitle : modeTitle + " · LEVEL " + LevelNumber.ToString(CultureInfo.InvariantCulture);
         if (detailText == null || checker == null)
             return;
         var active = -1;
@@ -33,6 +33,7 @@ public class PlaceholderLevelInfo : Component
             if (checker.lm[i] is { ActiveSelf: true })
                 active = i;
         var enemies = manager?.Total_Enemies ?? 0;
+        PlaceholderArena.Enemies(Math.Clamp(enemies, 0, 8));
         detailText.Content = (active >= 0 ? "Set-up " + (active + 1).ToString(CultureInfo.InvariantCulture) + " is ready. " : "No set-up for this level number. ")
             + "Wreck " + enemies.ToString(CultureInfo.InvariantCulture) + (enemies == 1 ? " enemy truck" : " enemy trucks") + " to win.";
     }

@@ -34,6 +34,7 @@ public static class PlaceholderLevelScene
 
     private static void BuildArena(string title, Color color, int placedEnemies)
     {
+        PlaceholderArena.Build(color);
         var gm = new SceneObject("GameManagerPrefab");
         var manager = gm.AddComponent<GameManagerScript>();
         manager.Total_Enemies = placedEnemies;
@@ -48,29 +49,34 @@ public static class PlaceholderLevelScene
         var checker = new SceneObject("LevelChecker").AddComponent<LevelChecker>();
         checker.lm = lm;
         checker.gms = manager;
-        var info = Screen(title, color);
+        var info = Screen(title, color, overArena: true);
         info.checker = checker;
         info.manager = manager;
     }
 
     private static void BuildPlain(string title, Color color) => Screen(title, color);
 
-    private static PlaceholderLevelInfo Screen(string title, Color color)
+    private static PlaceholderLevelInfo Screen(string title, Color color, bool overArena = false)
     {
         var canvas = Ui.Canvas("LevelCanvas", 0).SceneObject;
-        var bg = Ui.Image(canvas, "Background", MenuKit.Night, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
-        MenuBackdrop.HazardStrip(bg, "HazardStrip", 26f);
-        var panel = Ui.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0f, -20f), new Vector2(900f, 400f));
+        if (!overArena)
+        {
+            var bg = Ui.Image(canvas, "Background", MenuKit.Night, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+            MenuBackdrop.HazardStrip(bg, "HazardStrip", 26f);
+        }
+        var panel = overArena
+            ? Ui.Panel(canvas, "Card", AnchorPreset.Top, new Vector2(0f, 20f), new Vector2(900f, 290f))
+            : Ui.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0f, -20f), new Vector2(900f, 290f));
         panel.RaycastTarget = false;
         var band = Ui.Image(panel.SceneObject, "Band", color, AnchorPreset.StretchTop, Vector2.Zero, new Vector2(-8f, 14f));
         band.RaycastTarget = false;
-        var heading = Ui.Text(panel.SceneObject, "LevelName", title, 64f, AnchorPreset.Top, new Vector2(0f, 50f), new Vector2(860f, 80f), TextAnchor.MiddleCenter, MenuKit.Hazard);
+        var heading = Ui.Text(panel.SceneObject, "LevelName", title, 64f, AnchorPreset.Top, new Vector2(0f, 26f), new Vector2(860f, 72f), TextAnchor.MiddleCenter, MenuKit.Hazard);
         heading.ShrinkToFit = true;
-        var detail = Ui.Text(panel.SceneObject, "LevelDetail", "", 30f, AnchorPreset.Center, new Vector2(0f, 10f), new Vector2(820f, 60f), TextAnchor.MiddleCenter, Color.White);
+        var detail = Ui.Text(panel.SceneObject, "LevelDetail", "", 30f, AnchorPreset.Top, new Vector2(0f, 104f), new Vector2(820f, 40f), TextAnchor.MiddleCenter, Color.White);
         detail.WordWrap = true;
-        var note = Ui.Text(panel.SceneObject, "Note", "This level is still being built.", 26f, AnchorPreset.Center, new Vector2(0f, 80f), new Vector2(820f, 40f), TextAnchor.MiddleCenter, MenuKit.Muted);
+        var note = Ui.Text(panel.SceneObject, "Note", "This level is still being built.", 26f, AnchorPreset.Top, new Vector2(0f, 146f), new Vector2(820f, 32f), TextAnchor.MiddleCenter, MenuKit.Muted);
         note.Outline = false;
-        MenuKit.Button(panel.SceneObject, "BackToMenu", "BACK TO MENU", BackToMenu, AnchorPreset.Bottom, new Vector2(0f, -30f), new Vector2(360f, 90f), MenuKit.Go, 36f);
+        MenuKit.Button(panel.SceneObject, "BackToMenu", "BACK TO MENU", BackToMenu, AnchorPreset.Bottom, new Vector2(0f, -20f), new Vector2(320f, 74f), MenuKit.Go, 32f);
         var info = canvas.AddComponent<PlaceholderLevelInfo>();
         info.levelText = heading;
         info.detailText = detail;

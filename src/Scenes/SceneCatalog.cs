@@ -10,6 +10,7 @@ public static class SceneCatalog
     public static void RegisterAll(World world)
     {
         world.RegisterScene(MainMenu, MainMenuScene.Build);
+        world.RegisterScene(ShowroomScene.Name, ShowroomScene.Build);
         world.RegisterScene(TestTrackScene.Name, TestTrackScene.Build);
         PlaceholderLevelScene.RegisterAll(world);
     }

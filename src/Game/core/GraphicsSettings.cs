@@ -2,7 +2,7 @@ using Wreckfield.Engine;
 
 namespace Wreckfield.Game;
 
-/// <summary>The player's graphics choice, applied to drawing: low turns off shadow blobs and anti-aliasing and thins particles.</summary>
+/// <summary>The player's graphics choice, applied to drawing: low turns off shadow blobs and thins particles.</summary>
 public static class GraphicsSettings
 {
     /// <summary>0 low, 1 high (anything else counts as high).</summary>
@@ -16,6 +16,7 @@ public static class GraphicsSettings
     public static void Apply(int quality)
     {
         Quality = quality == 0 ? 0 : 1;
+        GraphicsQualitySystem.For(World.Current).ApplyToScene(Low);
         Applied?.Invoke(Quality);
     }
 }

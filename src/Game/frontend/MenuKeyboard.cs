@@ -5,7 +5,7 @@ namespace Wreckfield.Game;
 
 /// <summary>
 /// Menus without a mouse: arrow keys, Tab or a gamepad's pad and stick move a highlight between the buttons
-/// of the top-most screen, Enter, Space or the gamepad's A press it, and the gamepad's Back button is the
+/// that can be clicked (so a dialog's buttons while it is up), Enter, Space or the gamepad's A press it, and the gamepad's Back button is the
 /// device back key. One lives for the whole run beside the exit dialog.
 /// </summary>
 public class MenuKeyboard : Component
@@ -63,17 +63,21 @@ public class MenuKeyboard : Component
         return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, -MathF.Sign(stick.Y));
     }
 
-    private static bool Usable(Button b) => b.IsAlive && b.SceneObject.ActiveInHierarchy && b.IsInteractable() && b.ScreenCenter != null;
+    /// <summary>Shown, pressable, and the top-most thing at its centre (not under a dialog, a fade or a loading cover).</summary>
+    private static bool Usable(Button b)
+    {
+        if (!b.IsAlive || !b.SceneObject.ActiveInHierarchy || !b.IsInteractable() || b.ScreenCenter is not { } at)
+            return false;
+        for (var hit = UiSystem.For(World.Current).HitTest(at); hit != null; hit = hit.Parent)
+            if (hit == b.SceneObject)
+                return true;
+        return false;
+    }
 
-    /// <summary>The buttons of the top-most canvas that has any: a dialog's buttons while it is up.</summary>
     private static List<Button> Candidates()
     {
         var all = Scene.FindComponents<Button>();
-        var top = int.MinValue;
-        foreach (var b in all)
-            if (Usable(b) && (b.RectTransform.Canvas?.SortOrder ?? 0) > top)
-                top = b.RectTransform.Canvas?.SortOrder ?? 0;
-        all.RemoveAll(b => !Usable(b) || (b.RectTransform.Canvas?.SortOrder ?? 0) != top);
+        all.RemoveAll(b => !Usable(b));
         return all;
     }
 
