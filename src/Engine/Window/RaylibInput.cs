@@ -15,12 +15,13 @@ internal sealed class RaylibInput : IInputBackend
 
     public void Poll(InputSnapshot into)
     {
+        // A press and release between two frames still counts as held for one frame, so quick taps are not lost.
         foreach (var k in AllKeys)
-            into.Keys[(int)k] = Raylib.IsKeyDown((KeyboardKey)(int)k);
+            into.Keys[(int)k] = Raylib.IsKeyDown((KeyboardKey)(int)k) || Raylib.IsKeyPressed((KeyboardKey)(int)k);
         into.Mouse = Raylib.GetMousePosition();
-        into.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        into.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        into.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        into.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        into.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        into.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
         into.Wheel = Raylib.GetMouseWheelMove();
         into.WindowSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
