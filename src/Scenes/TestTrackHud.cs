@@ -4,12 +4,25 @@ using Wreckfield.Vehicles;
 
 namespace Wreckfield.Scenes;
 
-/// <summary>The test track's read-outs: speed, the keys, hits taken; and the rear view while C (or pad B) is held.</summary>
+/// <summary>
+/// The test track's read-outs: speed, the keys, hits taken, the countdown before the hunters are let loose;
+/// and the rear view while C (or pad B) is held.
+/// </summary>
 public sealed class TestTrackHud : Component
 {
     public CarController? Player;
 
     public SceneObject? RearView;
+
+    /// <summary>The AI drivers held back until the countdown ends.</summary>
+    public readonly List<AiDriver> Hunters = new();
+
+    /// <summary>Seconds of free driving before the hunters start.</summary>
+    public float HuntersDelay = 3f;
+
+    private Text? _banner;
+    private int _shownCount = -1;
+    private float _clock;
 
     private Text? _speed;
     private Text? _hits;
@@ -24,6 +37,9 @@ public sealed class TestTrackHud : Component
             AnchorPreset.TopLeft, new Vector2(24, 18), new Vector2(900, 32), TextAnchor.MiddleLeft);
         _speed = Ui.Text(canvas, "Speed", "0 km/h", 54f, AnchorPreset.BottomRight, new Vector2(-36, -24), new Vector2(320, 70), TextAnchor.MiddleRight);
         _hits = Ui.Text(canvas, "Hits", "", 26f, AnchorPreset.BottomLeft, new Vector2(30, -30), new Vector2(420, 40), TextAnchor.MiddleLeft);
+        _banner = Ui.Text(canvas, "Countdown", "", 40f, AnchorPreset.Top, new Vector2(0, 90), new Vector2(700, 60));
+        foreach (var h in Hunters)
+            h.Enabled = HuntersDelay <= 0f;
         if (Player != null)
             Player.Collided += OnPlayerHit;
     }
@@ -42,6 +58,7 @@ public sealed class TestTrackHud : Component
 
     protected override void OnFrame()
     {
+        Countdown();
         if (Player == null)
             return;
         // Rewrite the texts only when the shown numbers change.
@@ -58,5 +75,26 @@ public sealed class TestTrackHud : Component
         }
         if (RearView != null && RearView.ActiveSelf != DriveInput.RearView)
             RearView.SetActive(DriveInput.RearView);
+    }
+
+    private void Countdown()
+    {
+        if (_banner == null || _shownCount == 0)
+            return;
+        _clock += Time.Delta;
+        var left = (int)MathF.Ceiling(HuntersDelay - _clock);
+        if (left == _shownCount)
+            return;
+        _shownCount = Math.Max(0, left);
+        if (_shownCount > 0)
+        {
+            _banner.Content = "Hunters released in " + _shownCount;
+            return;
+        }
+        foreach (var h in Hunters)
+            if (h.IsAlive)
+                h.Enabled = true;
+        _banner.Content = "Here they come!";
+        Schedule(() => _banner.Content = "", 1.5f);
     }
 }

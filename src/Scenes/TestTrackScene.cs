@@ -33,6 +33,7 @@ public static class TestTrackScene
         player.Tag = "Player";
         player.AddComponent<TouchInputReader>();
 
+        var hunted = new List<AiDriver>();
         var hunters = new (TruckStyle style, Vector3 at)[]
         {
             (TruckStyle.Rammer, new Vector3(-62, 0, -48)),
@@ -49,6 +50,7 @@ public static class TestTrackScene
             ai.Target = player;
             // A touch under full aggression, so a player who keeps moving can slip them for a moment.
             ai.Aggression = 0.92f;
+            hunted.Add(ai);
         }
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -76,6 +78,7 @@ public static class TestTrackScene
         var h = hud.AddComponent<TestTrackHud>();
         h.Player = player.GetComponent<CarController>();
         h.RearView = mirror;
+        h.Hunters.AddRange(hunted);
     }
 
     private static float CameraYaw(Vector3 direction) => MathF.Atan2(-direction.X, -direction.Z) * 180f / MathF.PI;

@@ -57,6 +57,18 @@ public class CollisionHandlerTests
         Assert.True(collided[0] >= minForce, $"raised for a {collided[0]:0.0} m/s contact");
     }
 
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(15f, true)]
+    public void A_hard_crash_dents_the_body_and_a_nudge_does_not(float speed, bool dented)
+    {
+        var (_, _, car) = Ram(speed, 4f);
+        var dent = car.GetComponent<MeshDeformation>()!;
+        Assert.Equal(dented, dent.Dents > 0);
+        if (dented)
+            Assert.InRange(dent.Deepest, 0.01f, dent.MaxDent);
+    }
+
     [Fact]
     public void The_game_hears_of_the_crash_before_the_crash_effects_run()
     {

@@ -54,13 +54,22 @@ public sealed class AiDriver : Component
     private float _backUpSteer;
     private float _flippedFor;
     private int _tick;
+    private int _ray;
+    private float _sinceThought;
+    private bool _thought;
+    private float _seeCentre = 1f;
+    private float _seeLeft = 1f;
+    private float _seeRight = 1f;
     private float _wallSteer;
     private float _wallBrake;
     private Vector3 _lastTargetPos;
     private Vector3 _targetVelocity;
     private bool _haveTargetPos;
+    private SceneObject? _targetSeen;
+    private CarController? _targetCar;
+    private Rigidbody? _targetBody;
     private static int _instances;
-    private readonly int _phase = _instances++ % 3;
+    private readonly int _phase = _instances++ & 1;
 
     public int CurrentWaypoint => _waypoint;
 
@@ -74,6 +83,9 @@ public sealed class AiDriver : Component
     {
         _stuckFor = _backUpFor = _flippedFor = 0f;
         _wallSteer = _wallBrake = 0f;
+        _seeCentre = _seeLeft = _seeRight = 1f;
+        _thought = false;
+        _sinceThought = 0f;
         _haveTargetPos = false;
     }
 
@@ -83,7 +95,14 @@ public sealed class AiDriver : Component
     /// <summary>Called by the car controller every physics step while this driver is enabled.</summary>
     internal DriveCommand Decide(CarController car, float dt)
     {
-        var cmd = Think(car, dt);
+        // Thirty decisions a second are plenty for a truck (the controller smooths the steering); drivers
+        // take turns so the work is spread over the steps.
+        _sinceThought += dt;
+        if (_thought && (_tick++ & 1) != _phase)
+            return LastCommand;
+        var cmd = Think(car, _sinceThought);
+        _sinceThought = 0f;
+        _thought = true;
         cmd.Throttle *= Math.Clamp(Aggression, 0f, 1f);
         LastCommand = cmd;
         return cmd;
@@ -131,9 +150,8 @@ public sealed class AiDriver : Component
         var absAngle = MathF.Abs(angle) * 180f / MathF.PI;
         var distance = AiSteering.Flat(toGoal).Length();
 
-        // Walls: sensed every third step (the rays cost more than the rest of the thinking together).
-        if ((_tick++ % 3) == _phase)
-            SenseWalls(car, pos, fwd, MathF.Abs(speed));
+        // Walls: one ray per decision, the three directions in turn (the rays cost more than the rest of the thinking).
+        SenseWalls(car, pos, fwd, MathF.Abs(speed), _ray++ % 3);
         steer += _wallSteer;
         steer = Math.Clamp(steer, -1f, 1f);
 
@@ -200,7 +218,7 @@ public sealed class AiDriver : Component
                 var target = Target;
                 if (target == null || !target.IsAlive || !target.ActiveInHierarchy)
                     return false;
-                var tp = TargetPose.Position(target);
+                var tp = target.Transform.Position;
                 var tv = TargetVelocity(target, tp, dt);
                 if (Mode == AiMode.Chase)
                 {
@@ -240,9 +258,17 @@ public sealed class AiDriver : Component
 
     private Vector3 TargetVelocity(SceneObject target, Vector3 position, float dt)
     {
-        var car = target.GetComponent<CarController>();
-        if (car != null)
+        if (target != _targetSeen)
+        {
+            _targetSeen = target;
+            _targetCar = target.GetComponent<CarController>();
+            _targetBody = _targetCar == null ? target.GetComponent<Rigidbody>() : null;
+            _haveTargetPos = false;
+        }
+        if (_targetCar is { IsAlive: true } car)
             return car.Velocity;
+        if (_targetBody is { IsAlive: true } rb)
+            return rb.Velocity;
         // Anything else: measured from its motion, smoothed.
         if (_haveTargetPos && dt > 0f)
             _targetVelocity += ((position - _lastTargetPos) / dt - _targetVelocity) * 0.2f;
@@ -251,11 +277,9 @@ public sealed class AiDriver : Component
         return _targetVelocity;
     }
 
-    private void SenseWalls(CarController car, Vector3 pos, Vector3 fwd, float speed)
+    private void SenseWalls(CarController car, Vector3 pos, Vector3 fwd, float speed, int which)
     {
         var body = car.Body;
-        _wallSteer = 0f;
-        _wallBrake = 0f;
         if (body == null)
             return;
         var range = Math.Clamp(8f + speed * 0.9f, 8f, LookAhead);
@@ -264,19 +288,30 @@ public sealed class AiDriver : Component
             return;
         flat = Vector3.Normalize(flat);
         var eye = pos + Vector3.UnitY * 1.0f + flat * car.NoseOffset;
-        var centre = Look(body, eye, flat, range);
-        var left = Look(body, eye, Turn(flat, -28f), range * 0.8f);
-        var right = Look(body, eye, Turn(flat, 28f), range * 0.8f);
-        // Side rays push away from their own side; a wall dead ahead turns toward the more open side.
-        if (left < 1f)
-            _wallSteer += (1f - left) * 0.9f;
-        if (right < 1f)
-            _wallSteer -= (1f - right) * 0.9f;
-        if (centre < 1f)
+        switch (which)
         {
-            var side = right > left ? 1f : right < left ? -1f : (_wallSteer >= 0f ? 1f : -1f);
-            _wallSteer += side * (1f - centre) * 1.4f;
-            if (centre < 0.45f)
+            case 0:
+                _seeCentre = Look(body, eye, flat, range);
+                break;
+            case 1:
+                _seeLeft = Look(body, eye, Turn(flat, -28f), range * 0.8f);
+                break;
+            default:
+                _seeRight = Look(body, eye, Turn(flat, 28f), range * 0.8f);
+                break;
+        }
+        // Side rays push away from their own side; a wall dead ahead turns toward the more open side.
+        _wallSteer = 0f;
+        _wallBrake = 0f;
+        if (_seeLeft < 1f)
+            _wallSteer += (1f - _seeLeft) * 0.9f;
+        if (_seeRight < 1f)
+            _wallSteer -= (1f - _seeRight) * 0.9f;
+        if (_seeCentre < 1f)
+        {
+            var side = _seeRight > _seeLeft ? 1f : _seeRight < _seeLeft ? -1f : (_wallSteer >= 0f ? 1f : -1f);
+            _wallSteer += side * (1f - _seeCentre) * 1.4f;
+            if (_seeCentre < 0.45f)
                 _wallBrake = 0.6f;
         }
     }

@@ -45,6 +45,19 @@ public sealed class AircraftController : Component
 
     public int WheelMask = VehicleLayers.All;
 
+    /// <summary>Angle the wing is set at on the fuselage, degrees.</summary>
+    public float Incidence = 4f;
+
+    /// <summary>Turn rates at full stick and cruising speed, radians per second.</summary>
+    public float PitchRate = 0.8f;
+
+    public float RollRate = 1.6f;
+
+    public float YawRate = 0.45f;
+
+    /// <summary>How quickly a turn rate follows the stick, radians per second².</summary>
+    public float AngularResponse = 3f;
+
     public readonly List<CarWheel> Wheels = new();
 
     private VehicleBody? _body;
@@ -73,7 +86,7 @@ public sealed class AircraftController : Component
     public bool OnGround => _grounded > 0;
 
     /// <summary>Airspeed at which the wings carry the weight at a moderate angle of attack.</summary>
-    public float LiftOffSpeed => MathF.Sqrt(2f * Mass * Gravity / (AirDensity * WingArea * LiftSlope * 0.17f));
+    public float LiftOffSpeed => MathF.Sqrt(2f * Mass * Gravity / (AirDensity * WingArea * LiftSlope * (Incidence + 6f) * MathF.PI / 180f));
 
     public CarWheel AddWheel(Vector3 localPosition, float radius, bool steers, SceneObject? visual = null)
     {
@@ -143,18 +156,20 @@ public sealed class AircraftController : Component
         if (throttle > 0f)
             body.Wake();
 
-        // Aerodynamics in the body's frame.
+        // Aerodynamics in the body's frame. The wing is set a few degrees nose-up on the fuselage, so it lifts
+        // in level flight.
         var u = Vector3.Dot(v, fwd);
         var vUp = Vector3.Dot(v, up);
         var vSide = Vector3.Dot(v, right);
         var speed = v.Length();
         _aoa = u > 0.5f ? MathF.Atan2(-vUp, u) : 0f;
+        var wingAoa = _aoa + Incidence * MathF.PI / 180f;
         var stall = StallAngle * MathF.PI / 180f;
-        var absAoa = MathF.Abs(_aoa);
+        var absAoa = MathF.Abs(wingAoa);
         _stalled = absAoa > stall && u > 3f;
         var cl = absAoa <= stall
-            ? LiftSlope * _aoa
-            : MathF.Sign(_aoa) * LiftSlope * stall * MathF.Max(0.25f, 1f - (absAoa - stall) / stall * 1.5f);
+            ? LiftSlope * wingAoa
+            : MathF.Sign(wingAoa) * LiftSlope * stall * MathF.Max(0.25f, 1f - (absAoa - stall) / stall * 1.5f);
         var q = 0.5f * AirDensity * u * MathF.Abs(u);
         body.AddForce(fwd * (throttle * MaxThrust));
         body.AddForce(up * (q * WingArea * cl));
@@ -163,29 +178,41 @@ public sealed class AircraftController : Component
             var drag = 0.5f * AirDensity * speed * speed * WingArea * (ZeroLiftDrag + 0.05f * cl * cl + (_stalled ? 0.2f : 0f));
             body.AddForce(-v / speed * drag);
         }
-        // The fuselage resists slipping sideways and sinking flat.
+        // The fuselage resists slipping sideways.
         body.AddForce(-right * (vSide * MathF.Abs(vSide) * 0.5f * AirDensity * WingArea * 0.4f));
 
-        // Controls bite with airspeed; the airframe turns its nose into the wind.
-        var authority = Math.Clamp(q / (0.5f * AirDensity * 35f * 35f), 0.05f, 1.4f);
-        var inertia = Mass * 4f;
+        // Controls by turn rate: each axis eases toward the rate the stick asks, with authority that grows with
+        // airspeed. Hands off, the nose follows the airflow and the wings level; banked, it turns.
+        var authority = Math.Clamp(q / (0.5f * AirDensity * 30f * 30f), 0f, 1.3f);
         var w = body.AngularVelocity;
-        var torque = right * (pitch * 1.2f) + fwd * (roll * 2.2f) - up * (yaw * 0.6f);
-        torque *= inertia * authority;
-        torque -= w * (inertia * 1.6f * Math.Max(authority, 0.3f));
-        if (speed > 5f)
-        {
-            var wind = Vector3.Cross(fwd, v / speed);
-            torque += wind * (inertia * 3f * authority);
-        }
-        body.AddTorque(torque);
+        var airborne = _grounded == 0;
+        var bank = MathF.Asin(Math.Clamp(Vector3.Dot(right, -Vector3.UnitY), -1f, 1f)); // positive: right wing down
+        var wantPitch = pitch * PitchRate * MathF.Min(authority, 1f);
+        if (airborne && speed > 5f)
+            wantPitch -= _aoa * 1.5f;
+        if (_stalled)
+            wantPitch = MathF.Min(wantPitch, -0.4f); // the nose drops in a stall
+        var wantRoll = roll * RollRate * MathF.Min(authority, 1f);
+        if (airborne && MathF.Abs(roll) < 0.05f)
+            wantRoll = -bank * 0.8f;
+        if (!airborne)
+            wantRoll = 0f;
+        var wantYaw = yaw * YawRate * MathF.Min(authority + 0.2f, 1f);
+        if (airborne && speed > 10f)
+            wantYaw += 9.81f * MathF.Tan(Math.Clamp(bank, -1.2f, 1.2f)) / speed; // a coordinated turn (yaw right is about −up)
+        var step = AngularResponse * dt * MathF.Max(authority, airborne ? 0.15f : 0.5f);
+        w = Ease(w, right, wantPitch, step);
+        w = Ease(w, fwd, wantRoll, step);
+        w = Ease(w, -up, wantYaw, step);
+        body.AngularVelocity = w;
 
         // Landing gear.
         _grounded = 0;
         if (Wheels.Count == 0)
             return;
         var share = Mass / Wheels.Count;
-        var com = body.CentreOfMass;
+        body.BeginForces();
+        var com = body.GatheredCentre;
         for (var i = 0; i < Wheels.Count; i++)
         {
             var wheel = Wheels[i];
@@ -209,6 +236,14 @@ public sealed class AircraftController : Component
             };
             WheelPhysics.Apply(body, wheel, up, fwd, Travel, _spring, _damper, share, dt, drive, 0.3f, com);
         }
+        body.ApplyForces();
+    }
+
+    /// <summary>Moves the spin about an axis toward a rate by at most a step.</summary>
+    private static Vector3 Ease(Vector3 w, Vector3 axis, float want, float step)
+    {
+        var now = Vector3.Dot(w, axis);
+        return w + axis * Math.Clamp(want - now, -step, step);
     }
 
     private static float Axis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;

@@ -75,6 +75,9 @@ public sealed class BikeController : Component
     /// <summary>Current gear, 1–5.</summary>
     public int Gear => _gear;
 
+    /// <summary>Fallen on its side; press reset.</summary>
+    public bool IsDown { get; private set; }
+
     /// <summary>Lean in degrees, positive to the right.</summary>
     public float LeanDegrees => _lean * 180f / MathF.PI;
 
@@ -190,7 +193,10 @@ public sealed class BikeController : Component
         else if (_gear > 1 && speed < GearTop[_gear - 2] * top * 0.55f)
             _gear--;
 
-        var lockDeg = 30f + (7f - 30f) * MathF.Sqrt(Math.Clamp(speed / top, 0f, 1f));
+        // No sharper than the deepest lean can balance at this speed (a steady turn needs tan(lean) = v²κ/g).
+        var wheelbase0 = MathF.Max(0.5f, MathF.Abs(front.LocalPosition.Z - rear.LocalPosition.Z));
+        var leanLimit = MathF.Tan(MaxLean * MathF.PI / 180f) * Gravity / MathF.Max(speed * speed, 1e-3f);
+        var lockDeg = MathF.Min(30f, MathF.Atan(leanLimit * wheelbase0) * 180f / MathF.PI);
         var rate = 3.5f * dt;
         _steer += Math.Clamp(steerIn - _steer, -rate, rate);
         front.SteerAngle = _steer * lockDeg;
@@ -226,7 +232,8 @@ public sealed class BikeController : Component
             var u = Math.Clamp(speed / top, 0f, 1.5f);
             var coast = driveAccel == 0f && brake == 0f ? 0.5f + 0.8f * u * u : 0f;
             var share = Mass / 2f;
-            var com = body.CentreOfMass;
+            body.BeginForces();
+            var com = body.GatheredCentre;
             var df = new WheelPhysics.Drive
             {
                 Brake = Mass * 9f * brake * 0.6f,
@@ -249,6 +256,7 @@ public sealed class BikeController : Component
                 WheelPhysics.Apply(body, front, up, fwd, Travel, _spring, _damper, share, dt, df, 0f, com);
             if (gr)
                 WheelPhysics.Apply(body, rear, up, fwd, Travel, _spring, _damper, share, dt, dr, 0f, com);
+            body.ApplyForces();
         }
 
         // Balance: hold the lean a steady turn at this speed needs; the rider does this, physics would not.
@@ -262,6 +270,13 @@ public sealed class BikeController : Component
         var curvature = MathF.Tan(front.SteerAngle * MathF.PI / 180f) / wheelbase;
         var maxLean = MaxLean * MathF.PI / 180f;
         var wantLean = grounded > 0 ? Math.Clamp(MathF.Atan(_forwardSpeed * _forwardSpeed * curvature / Gravity), -maxLean, maxLean) : _lean * 0.98f;
+        // Down on its side (a crash): lie there until reset rather than springing up by magic.
+        if (MathF.Abs(_lean) > 65f * MathF.PI / 180f)
+        {
+            IsDown = true;
+            return;
+        }
+        IsDown = false;
         var w = body.AngularVelocity;
         var rollRate = (wantLean - _lean) * 7f;
         body.AngularVelocity = w - fwd * Vector3.Dot(w, fwd) + fwd * rollRate;

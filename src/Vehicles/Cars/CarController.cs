@@ -38,6 +38,12 @@ public sealed class CarController : Component
     public int WheelMask = VehicleLayers.All;
 
     /// <summary>
+    /// Every wheel casts its ray every step. Off (the default), each casts every other step and meets the ground
+    /// plane it last touched in between, which halves the cost for a step's lag at edges.
+    /// </summary>
+    public bool FullRateWheels;
+
+    /// <summary>
     /// Moves the body's centre of mass down to this height above the wheel centres at start, so ordinary turns
     /// cannot roll the vehicle over. Null keeps what the colliders give.
     /// </summary>
@@ -70,6 +76,7 @@ public sealed class CarController : Component
 
     private VehicleBody? _body;
     private AiDriver? _ai;
+    private int _aiLookups;
     private TouchInputReader? _reader;
     private MeshDeformation? _deformation;
     private CarTuning _tuning;
@@ -85,6 +92,7 @@ public sealed class CarController : Component
     private float _spring;
     private float _damper;
     private float _airTime;
+    private int _step;
     private float[] _rayDrop = Array.Empty<float>();
     private float _nose = 2.5f;
     private static readonly Random Jitter = new();
@@ -140,7 +148,18 @@ public sealed class CarController : Component
     /// <summary>Who drives it now: the AI driver (while enabled), else the player when <see cref="PlayerInput"/>.</summary>
     public bool IsPlayerDriven => ScriptedInput == null && Ai == null && PlayerInput;
 
-    public AiDriver? Ai => _ai ??= GetComponent<AiDriver>();
+    public AiDriver? Ai
+    {
+        get
+        {
+            // Looked up now and then rather than every step: a driver added later is still found.
+            if (_ai == null && (_aiLookups++ & 63) == 0)
+                _ai = GetComponent<AiDriver>();
+            else if (_ai != null && !_ai.IsAlive)
+                _ai = null;
+            return _ai;
+        }
+    }
 
     internal VehicleBody? Body => _body;
 
@@ -211,8 +230,10 @@ public sealed class CarController : Component
             Log.Warning("CarController on \"" + SceneObject.Path + "\" has no wheels");
         if (AutoAudio)
             CreateAudio();
+        // Made now, not at the first crash, so a crash in a running arena allocates nothing.
         if (AutoEffects && Sparks == null)
             (Sparks, CrashDust) = CrashEffects.Create(SceneObject);
+        _deformation?.Prepare();
     }
 
     /// <summary>
@@ -358,6 +379,7 @@ public sealed class CarController : Component
         var steerDeg = _steer * t.SteerLockAt(_forwardSpeed);
 
         // 1. Sense the ground under every wheel.
+        _step++;
         var travel = t.SuspensionTravel;
         _grounded = 0;
         var driven = 0;
@@ -367,7 +389,7 @@ public sealed class CarController : Component
             var mount = origin + Vector3.Transform(w.LocalPosition + new Vector3(0f, _restSpring, 0f), rot);
             w.SteerAngle = w.Steers ? steerDeg : 0f;
             var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
-            if (WheelPhysics.Sense(body, w, mount, up, travel, WheelMask, drop))
+            if (WheelPhysics.SenseEvery(body, w, mount, up, travel, WheelMask, drop, FullRateWheels || ((i + _step) & 1) == 0))
             {
                 _grounded++;
                 if (w.Drives)
@@ -404,7 +426,8 @@ public sealed class CarController : Component
         var holding = MathF.Abs(cmd.Throttle) < 0.05f && _velocity.LengthSquared() < 0.5f * 0.5f;
         var speedFrac = Math.Clamp(MathF.Abs(_forwardSpeed) / t.TopSpeed, 0f, 1.5f);
         var coast = driveAccel == 0f && brake <= 0f ? 1.1f + 1.2f * speedFrac * speedFrac : 0f;
-        var com = body.CentreOfMass;
+        body.BeginForces();
+        var com = body.GatheredCentre;
 
         // 3. Suspension and tyres.
         for (var i = 0; i < Wheels.Count; i++)
@@ -437,9 +460,9 @@ public sealed class CarController : Component
             var r = Wheels[ri];
             var f = (l.Compression - r.Compression) * travel * _spring * t.AntiRoll;
             if (l.Grounded)
-                body.AddForceAt(up * f, l.ContactPoint);
+                body.Push(up * f, l.ContactPoint);
             if (r.Grounded)
-                body.AddForceAt(-up * f, r.ContactPoint);
+                body.Push(-up * f, r.ContactPoint);
         }
 
         // A hand-brake turn swings the tail out but should not spin a truck like a top.
@@ -453,9 +476,10 @@ public sealed class CarController : Component
         }
 
         // 5. Downforce, and a keel that leans the body back upright like a lower centre of mass would.
-        body.AddForce(-up * (t.Downforce * mass * Gravity * MathF.Min(speedFrac * speedFrac, 1.5f)));
+        body.Push(-up * (t.Downforce * mass * Gravity * MathF.Min(speedFrac * speedFrac, 1.5f)));
         var tilt = Vector3.Cross(up, Vector3.UnitY);
-        body.AddTorque(tilt * (mass * Gravity * 0.6f));
+        body.Twist(tilt * (mass * Gravity * 0.6f));
+        body.ApplyForces();
     }
 
     private static float ReverseAccelerationAt(float reverseSpeed, in CarTuning t)

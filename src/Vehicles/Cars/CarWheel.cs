@@ -40,6 +40,9 @@ public sealed class CarWheel
     public float SteerAngle { get; internal set; }
 
     internal float SpringLength;
+    internal Vector3 PlanePoint;
+    internal Vector3 PlaneNormal;
+    internal bool PlaneKnown;
     internal float SpinDegrees;
     internal float RollSpeed;
     internal float Load;

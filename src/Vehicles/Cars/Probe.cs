@@ -9,6 +9,16 @@ internal static class Probe
     [ThreadStatic]
     private static RayHit[]? _buffer;
 
+    /// <summary>The first solid hit along a ray on the mask, looking past every collider of a body.</summary>
+    public static bool Ray(Vector3 origin, Vector3 direction, float maxDistance, int mask, Rigidbody ignore, out ProbeHit hit)
+    {
+        hit = default;
+        if (!Physics.RayCast(origin, direction, maxDistance, mask, ignore, out var r))
+            return false;
+        Fill(r, ref hit);
+        return true;
+    }
+
     /// <summary>The first solid hit along a ray on the mask, skipping anything under <paramref name="ignore"/>.</summary>
     public static bool Ray(Vector3 origin, Vector3 direction, float maxDistance, int mask, SceneObject? ignore, out ProbeHit hit)
     {

@@ -23,6 +23,9 @@ internal sealed class VehicleBody
 
     public Vector3 CentreOfMass => Rigidbody?.WorldCenterOfMass ?? _owner.Transform.Position;
 
+    /// <summary>The centre of mass the current gathering turns about.</summary>
+    public Vector3 GatheredCentre => _com;
+
     public Vector3 Velocity
     {
         get => Rigidbody?.Velocity ?? Vector3.Zero;
@@ -67,5 +70,42 @@ internal sealed class VehicleBody
 
     /// <summary>A ray against everything on the mask except this vehicle's own colliders.</summary>
     public bool Ray(Vector3 origin, Vector3 direction, float maxDistance, int mask, out ProbeHit hit) =>
-        Probe.Ray(origin, direction, maxDistance, mask, _owner, out hit);
+        Rigidbody is { } rb
+            ? Probe.Ray(origin, direction, maxDistance, mask, rb, out hit)
+            : Probe.Ray(origin, direction, maxDistance, mask, _owner, out hit);
+
+    // ---- forces gathered over a step and handed to the body once ----
+
+    private Vector3 _force;
+    private Vector3 _torque;
+    private Vector3 _com;
+
+    /// <summary>Starts gathering this step's forces about the current centre of mass.</summary>
+    public void BeginForces()
+    {
+        _force = Vector3.Zero;
+        _torque = Vector3.Zero;
+        _com = CentreOfMass;
+    }
+
+    public void Push(Vector3 force, Vector3 worldPoint)
+    {
+        _force += force;
+        _torque += Vector3.Cross(worldPoint - _com, force);
+    }
+
+    public void Push(Vector3 force) => _force += force;
+
+    public void Twist(Vector3 torque) => _torque += torque;
+
+    /// <summary>Hands the gathered force and torque to the rigidbody.</summary>
+    public void ApplyForces()
+    {
+        if (Rigidbody is not { } rb)
+            return;
+        if (_force != Vector3.Zero)
+            rb.AddForce(_force);
+        if (_torque != Vector3.Zero)
+            rb.AddTorque(_torque);
+    }
 }

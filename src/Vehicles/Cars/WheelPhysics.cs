@@ -55,7 +55,42 @@ internal static class WheelPhysics
     }
 
     /// <summary>
-    /// Spring, damper and tyre forces of one grounded wheel. <paramref name="share"/> is the mass the wheel
+    /// As <see cref="Sense"/>, but when <paramref name="cast"/> is false and the wheel stood on something last
+    /// time, its ray meets the plane it stood on instead of the world: half the rays for a step's worth of lag
+    /// at an edge. A wheel with nothing under it last time always casts, so landings are seen at once.
+    /// </summary>
+    public static bool SenseEvery(VehicleBody body, CarWheel w, Vector3 mount, Vector3 up, float travel, int mask, float drop, bool cast)
+    {
+        if (cast || !w.PlaneKnown)
+        {
+            var grounded = Sense(body, w, mount, up, travel, mask, drop);
+            w.PlaneKnown = grounded;
+            if (grounded)
+            {
+                w.PlanePoint = w.ContactPoint;
+                w.PlaneNormal = w.ContactNormal;
+            }
+            return grounded;
+        }
+        var n = w.PlaneNormal;
+        var along = -Vector3.Dot(up, n);
+        var reach = travel + w.Radius;
+        var distance = along > 0.2f ? Vector3.Dot(w.PlanePoint - mount, n) / -along : -1f;
+        if (distance < 0f || distance > reach)
+        {
+            // Off the edge of what it stood on: find out properly.
+            return SenseEvery(body, w, mount, up, travel, mask, drop, true);
+        }
+        w.Grounded = true;
+        w.SpringLength = Math.Clamp(distance - w.Radius, 0f, travel);
+        w.ContactPoint = mount - up * distance;
+        w.ContactNormal = n;
+        w.Compression = travel > 0f ? 1f - w.SpringLength / travel : 0f;
+        return true;
+    }
+
+    /// <summary>
+    /// Spring, damper and tyre forces of one grounded wheel, gathered on the body (<see cref="VehicleBody.BeginForces"/>). <paramref name="share"/> is the mass the wheel
     /// carries (for cancelling slip); <paramref name="lift"/> raises the tyre force toward the centre of mass.
     /// </summary>
     public static void Apply(VehicleBody body, CarWheel w, Vector3 up, Vector3 forward, float travel, float spring, float damper,
@@ -69,7 +104,7 @@ internal static class WheelPhysics
             force += spring * 6f * (travel * 0.08f - w.SpringLength); // bump stop
         force = MathF.Max(0f, force);
         w.Load = force;
-        body.AddForceAt(up * force, p);
+        body.Push(up * force, p);
 
         var heading = w.SteerAngle == 0f ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle * MathF.PI / 180f));
         var fg = heading - n * Vector3.Dot(heading, n);
@@ -105,6 +140,6 @@ internal static class WheelPhysics
         w.LateralSlip = vLat;
         w.RollSpeed = drive.Locked ? 0f : vLong / w.Radius;
         var lift = Vector3.Dot(centreOfMass - p, up) * (1f - rollInfluence);
-        body.AddForceAt(sg * fLat + fg * fLong, p + up * lift);
+        body.Push(sg * fLat + fg * fLong, p + up * lift);
     }
 }

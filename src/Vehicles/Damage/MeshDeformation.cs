@@ -6,7 +6,7 @@ namespace Wreckfield.Vehicles;
 /// <summary>
 /// Dents the body meshes near an impact, in proportion to the impulse and never past a cap. Works on the
 /// renderers under <see cref="Body"/> (the child named "Body" unless set); each gets its own copy of its mesh
-/// at the first dent, so trucks that share a model do not share dents.
+/// (at <see cref="Prepare"/> or the first dent), so trucks that share a model do not share dents.
 /// </summary>
 public sealed class MeshDeformation : Component
 {
@@ -95,6 +95,9 @@ public sealed class MeshDeformation : Component
         if (any)
             Dents++;
     }
+
+    /// <summary>Takes the private copies of the meshes now (the vehicle's start does this), not at the first dent.</summary>
+    public void Prepare() => Collect();
 
     /// <summary>Puts every vertex back where it was built.</summary>
     public void Repair()

@@ -102,8 +102,9 @@ public static class TruckDesigns
             .Box(0, 2.23f, -1.2f, 2.35f, 0.06f, 1.4f, PartFinish.Accent)
             .Box(0, 2.35f, -1.2f, 1.6f, 0.16f, 0.3f, PartFinish.Beacon)
             .Glass(-1.2f, 1.5f, 2.4f, 1.65f, 0.7f)
-            .Box(0, 0.6f, 1.2f, 2.4f, 0.5f, 4f, PartFinish.Accent)
-            .Pair(1.0f, 1.1f, 0.9f, 0.4f, 0.6f, 2f, PartFinish.Paint)
+            .Box(0, 0.6f, 1.2f, 2.4f, 0.5f, 4f, PartFinish.Paint)
+            .Pair(1.0f, 1.1f, 0.9f, 0.4f, 0.6f, 2f, PartFinish.Accent)
+            .Pair(1.21f, 0.62f, 1.2f, 0.02f, 0.14f, 3.8f, PartFinish.Accent)
             .Box(0, 1.3f, 2.3f, 0.6f, 0.9f, 0.6f, PartFinish.Frame)
             .Box(0, 2.1f, 3.05f, 0.3f, 0.3f, 2f, PartFinish.Paint, -30f)
             .Post(0, 2.0f, 3.9f, 0.05f, 1.2f, PartFinish.Frame)
@@ -115,7 +116,7 @@ public static class TruckDesigns
             .Tail(3.2f, 2.4f, 0.75f, 0.3f)
             .Axle(-2.2f, 1f, 0.55f, 0.45f, true)
             .Axle(1.9f, 1f, 0.55f, 0.45f, false);
-        return Done(TruckStyle.TowTruck, "Tow Truck", VehicleKind.HeavyTruck, TruckPaint.Of("#f5a623", "#2b2b2b"), s,
+        return Done(TruckStyle.TowTruck, "Tow Truck", VehicleKind.HeavyTruck, TruckPaint.Of("#f5a623", "#3a3d44"), s,
             V(0, 0.55f, 0), V(2.5f, 0.9f, 6.5f), V(0, 1.45f, -1.2f), V(2.4f, 1.5f, 1.5f));
     }
 

@@ -4,9 +4,10 @@ using Wreckfield.Engine;
 namespace Wreckfield.Vehicles;
 
 /// <summary>
-/// Builds drivable procedural trucks. The root carries the rigidbody, the chassis box, the car controller and
-/// the dent component; children: "Body" (the intact model), "Wreck" (the burnt model, hidden), "Wheels", and
-/// "Collider" (the cab or load box, which a wreck drops). Everything on <see cref="VehicleLayers.Vehicle"/>.
+/// Builds drivable procedural trucks. The root carries the rigidbody, the chassis box, the car controller, the
+/// dent component and a shadow blob; children: "Body" (the intact model), "Wreck" (the burnt model, hidden),
+/// "Wheels", "Collider" (the cab or load box, which a wreck drops) and "Smoke" (engine smoke, hidden until
+/// shown). Everything on <see cref="VehicleLayers.Vehicle"/>.
 /// </summary>
 public static class TruckFactory
 {
@@ -52,6 +53,11 @@ public static class TruckFactory
             var visual = TruckModel.Wheel(spot, "Wheel" + i, wheels);
             car.AddWheel(spot.Position, spot.Radius, spot.Front, visual);
         }
+        var smoke = new SceneObject("Smoke", root) { Layer = VehicleLayers.Vehicle };
+        smoke.Transform.LocalPosition = new Vector3(0f, d.Upper.Centre.Y + d.Upper.Size.Y * 0.5f, d.Chassis.Centre.Z - d.Chassis.Size.Z * 0.3f);
+        smoke.AddComponent<ParticleEffect>().Preset = ParticlePreset.Smoke;
+        smoke.SetActive(false);
+
         root.AddComponent<MeshDeformation>();
         var shadow = root.AddComponent<ShadowBlob>();
         shadow.Size = new Vector2(d.Chassis.Size.X * 1.15f, d.Chassis.Size.Z * 1.05f);

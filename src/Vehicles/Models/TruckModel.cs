@@ -21,7 +21,8 @@ public static class TruckModel
     private static readonly Dictionary<(TruckStyle, TruckPaint, bool), (Mesh body, Mesh? lights)> Meshes = new();
     private static readonly Dictionary<(float, float), Mesh> WheelMeshes = new();
     private static readonly Material BodyMaterial = new(Color.White) { Name = "TruckBody", Specular = 0.35f };
-    private static readonly Material LampMaterial = new(Color.White) { Name = "TruckLamps", Emission = new Color(0.9f, 0.9f, 0.9f), Unlit = true };
+    // Unlit: each lamp shows its own colour at full strength, day or night.
+    private static readonly Material LampMaterial = new(Color.White) { Name = "TruckLamps", Unlit = true };
     private static readonly Material WheelMaterial = new(Color.White) { Name = "TruckWheel", Specular = 0.1f };
     private static Mesh? _sphere;
 

@@ -49,7 +49,7 @@ public sealed class NavSurface : Component
             {
                 var c = grid.CellCentre(x, z);
                 var from = new Vector3(c.X, Centre.Y + CeilingHeight, c.Z);
-                if (Probe.Ray(from, -Vector3.UnitY, CeilingHeight * 2f, Mask, null, out var hit))
+                if (Probe.Ray(from, -Vector3.UnitY, CeilingHeight * 2f, Mask, (SceneObject?)null, out var hit))
                 {
                     grid.SetHeight(x, z, hit.Point.Y);
                     if (hit.Normal.Y < minUp)
