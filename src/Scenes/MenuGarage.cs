@@ -31,15 +31,17 @@ internal static class MenuGarage
         sound.Clip = AudioClips.Whoosh;
         sound.Volume = 0.55f;
 
+        // The showroom's root stays active: the card pictures are drawn on it while the player is elsewhere.
+        var stage = new SceneObject("GarageShowroom");
         var notice = panel.AddComponent<TimedNotice>();
-        BuildStrip(panel, carousel, roster);
+        BuildStrip(panel, carousel, roster, stage.AddComponent<PortraitFiller>());
         BuildStats(panel, carousel, roster[0]);
         BuildArrows(panel, carousel);
         BuildControls(panel, carousel, notice, n);
         BuildNotices(panel, carousel, notice);
 
         var background = mmc.SceneObject.Parent?.FindChild("Background");
-        var (display, doors) = BuildShowroom(panel, carousel, background, n);
+        var (display, doors) = BuildShowroom(stage, panel, carousel, background, n);
         var events = panel.AddComponent<GaragePanelEvents>();
         events.display = display;
         events.doors = doors;
@@ -47,7 +49,7 @@ internal static class MenuGarage
 
     // ---- the strip of vehicle cards ----
 
-    private static void BuildStrip(SceneObject panel, swipejhaz carousel, IReadOnlyList<RosterVehicle> roster)
+    private static void BuildStrip(SceneObject panel, swipejhaz carousel, IReadOnlyList<RosterVehicle> roster, PortraitFiller filler)
     {
         // The cards slide through a window on the right: one card in view, the next 1000 units on.
         var window = Ui.Rect(panel, "CardWindow", AnchorPreset.TopRight, new Vector2(-30f, 104f), new Vector2(450f, 196f)).SceneObject;
@@ -57,7 +59,6 @@ internal static class MenuGarage
         carousel.buttonPanel = strip;
         carousel.Panel = cards;
 
-        var filler = panel.AddComponent<PortraitFiller>();
         var badges = new SceneObject?[roster.Count];
         for (var i = 0; i < roster.Count; i++)
         {
@@ -73,7 +74,7 @@ internal static class MenuGarage
             var frame = Ui.Image(card.SceneObject, "PictureFrame", Color.Hex("#111729"), AnchorPreset.Left, new Vector2(24f, -14f), new Vector2(218f, 128f));
             frame.CornerRadius = 14f;
             frame.RaycastTarget = false;
-            var glow = Ui.Image(frame.SceneObject, "Glow", UiTheme.Darker(v.BodyColour, 0.45f).WithAlpha(0.9f), AnchorPreset.StretchBottom, Vector2.Zero, new Vector2(0f, 54f));
+            var glow = Ui.Image(frame.SceneObject, "Glow", UiTheme.Darker(v.BodyColour, 0.5f).WithAlpha(0.35f), AnchorPreset.StretchBottom, Vector2.Zero, new Vector2(0f, 48f));
             glow.CornerRadius = 14f;
             glow.RaycastTarget = false;
             var picture = Ui.Image(frame.SceneObject, "Picture", Color.Clear, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-6f, -6f));
@@ -110,7 +111,7 @@ internal static class MenuGarage
         pill.CornerRadius = 19f;
         pill.RaycastTarget = false;
         MenuKit.Coin(pill.SceneObject, "Coin", AnchorPreset.Left, new Vector2(4f, 0f), 30f);
-        Ui.Text(pill.SceneObject, "Amount", price.ToString("#,0", CultureInfo.InvariantCulture), 24f, AnchorPreset.StretchAll, new Vector2(16f, 0f), new Vector2(-44f, 0f), TextAnchor.MiddleCenter, MenuKit.Hazard).ShrinkToFit = true;
+        Ui.Text(pill.SceneObject, "Amount", price.ToString(CultureInfo.InvariantCulture), 24f, AnchorPreset.StretchAll, new Vector2(16f, 0f), new Vector2(-44f, 0f), TextAnchor.MiddleCenter, MenuKit.Hazard).ShrinkToFit = true;
         badge.SceneObject.SetActive(false);
         return badge.SceneObject;
     }
@@ -240,8 +241,8 @@ internal static class MenuGarage
         carousel.NewCarsUnlocked = unlocked.SceneObject;
 
         var hintY = -248f;
-        var swipeHint = Ui.Text(panel, "SwipeHint", "SWIPE OR USE THE ARROW KEYS", 26f, AnchorPreset.Center, new Vector2(heroX, hintY), new Vector2(600f, 34f), TextAnchor.MiddleCenter, MenuKit.Muted);
-        swipeHint.Outline = false;
+        var swipeHint = Ui.Text(panel, "SwipeHint", "SWIPE OR USE THE ARROW KEYS", 26f, AnchorPreset.Center, new Vector2(heroX, hintY), new Vector2(600f, 34f), TextAnchor.MiddleCenter, Color.White);
+        swipeHint.OutlineWidth = 3f;
         carousel.level2Text = swipeHint.SceneObject;
         var more = Ui.Text(panel, "MoreHint", "MORE TRUCKS", 20f, AnchorPreset.Center, new Vector2(730f - 640f, HeroViewport.Y * 720f - 360f + 70f), new Vector2(180f, 26f), TextAnchor.MiddleCenter, MenuKit.Hazard);
         more.OutlineWidth = 2f;
@@ -283,9 +284,8 @@ internal static class MenuGarage
 
     // ---- the 3D showroom ----
 
-    private static (CamRotDisplay display, GarageCam doors) BuildShowroom(SceneObject panel, swipejhaz carousel, SceneObject? background, int vehicles)
+    private static (CamRotDisplay display, GarageCam doors) BuildShowroom(SceneObject stage, SceneObject panel, swipejhaz carousel, SceneObject? background, int vehicles)
     {
-        var stage = new SceneObject("GarageShowroom");
         var display = stage.AddComponent<CamRotDisplay>();
         var camObj = new SceneObject("GarageCamera", stage) { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
@@ -303,7 +303,7 @@ internal static class MenuGarage
         // that relative to the garage the camera looks down at the turntable from in front.
         var cameraPose = Transform.FromEulerDegrees(8.85f, 8f, 0f);
         var lookFromGarage = Transform.FromEulerDegrees(-13f, -12.5f, 0f);
-        var eyeInGarage = new Vector3(0f, 5.6f, 19.5f);
+        var eyeInGarage = new Vector3(0f, 4.7f, 16f);
         var garageRotation = Quaternion.Normalize(cameraPose * Quaternion.Conjugate(lookFromGarage));
         var garage = new SceneObject("Garage", stage);
         garage.Transform.LocalRotation = garageRotation;
@@ -311,8 +311,8 @@ internal static class MenuGarage
         camObj.Transform.LocalPosition = Vector3.Zero;
         camObj.Transform.EulerAngles = new Vector3(8.85f, 25f, 0f);
 
-        RenderSettings.AmbientSkyColor = new Color(0.5f, 0.54f, 0.64f);
-        RenderSettings.AmbientGroundColor = new Color(0.3f, 0.27f, 0.26f);
+        RenderSettings.AmbientSkyColor = new Color(0.62f, 0.66f, 0.76f);
+        RenderSettings.AmbientGroundColor = new Color(0.38f, 0.35f, 0.33f);
         RenderSettings.FogEnabled = true;
         RenderSettings.FogColor = Color.Hex("#F6D3A2");
         RenderSettings.FogStart = 60f;
@@ -322,7 +322,7 @@ internal static class MenuGarage
         var sun = new SceneObject("Sun", garage);
         sun.Transform.LocalRotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.55f)), Vector3.UnitY);
         var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
+        light.Intensity = 1.15f;
         light.Color = new Color(1f, 0.95f, 0.86f);
 
         GarageRoom.Build(garage);

@@ -107,20 +107,8 @@ internal static class MenuMainPanel
 
     private static void BuildDailyReward(SceneObject popups, MMController mmc)
     {
-        var (root, panel) = MenuKit.Dialog(popups, "DailyRewardPanel", "Box", new Vector2(980f, 470f));
-        MenuKit.Title(panel, "Heading", "DAILY REWARD", 30f, 56f, MenuKit.Hazard);
-        var note = Ui.Text(panel, "Note", "Come back every day: the reward grows day by day.", 26f, AnchorPreset.Top, new Vector2(0f, 104f), new Vector2(900f, 36f), TextAnchor.MiddleCenter, MenuKit.Muted);
-        note.Outline = false;
-        var days = Ui.Rect(panel, "Days", AnchorPreset.Center, new Vector2(0f, 20f), new Vector2(930f, 150f)).SceneObject;
-        for (var d = 1; d <= 7; d++)
-        {
-            var tile = Ui.Panel(days, "Day" + d, AnchorPreset.Center, new Vector2((d - 4) * 130f, 0f), new Vector2(118f, 140f), d == 7 ? Color.Hex("#3A2C5C") : UiTheme.PanelInner);
-            tile.ShadowOffset = new Vector2(0f, 5f);
-            tile.CornerRadius = 16f;
-            tile.RaycastTarget = false;
-            Ui.Text(tile.SceneObject, "DayLabel", "DAY " + d, 24f, AnchorPreset.Top, new Vector2(0f, 10f), new Vector2(110f, 30f));
-            MenuKit.Coin(tile.SceneObject, "Coin", AnchorPreset.Center, new Vector2(0f, 16f), d == 7 ? 64f : 50f);
-        }
+        var (root, panel) = MenuKit.Dialog(popups, "DailyRewardPanel", "Box", new Vector2(1080f, 600f));
+        MenuDailyReward.Build(root, panel, mmc);
         MenuKit.Button(panel, "DailyRewardClose", "CLOSE", mmc.DailyRewardBackButton, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(240f, 76f), MenuKit.Go, 30f);
         mmc.dailyRewardPanel = root;
         root.SetActive(false);

@@ -184,6 +184,7 @@ public class DailyRewared : Component
         else
         {
             Log.Warning("DailyRewared: no day slot " + rewaredNo.ToString(CultureInfo.InvariantCulture) + " to make claimable");
+            Claimbtn?.SetActive(false);
             _claimable = false;
         }
         // A gift is due: the countdown has nothing to count.
@@ -312,8 +313,9 @@ public class DailyRewared : Component
 
     private void ShowRemaining(double seconds)
     {
-        var span = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        var text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds);
+        // Whole seconds, rounded up: the clock reads 00:00:01 until the gift is due, never 00:00:00 before.
+        var span = TimeSpan.FromSeconds(Math.Ceiling(Math.Max(0, seconds) - 1e-6));
+        var text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", (int)span.TotalHours, span.Minutes, span.Seconds);
         if (remainingTimetxt != null)
             remainingTimetxt.Content = text;
         if (remaingTimeTextInPopup != null)

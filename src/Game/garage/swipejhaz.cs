@@ -78,12 +78,7 @@ public partial class swipejhaz
 
     [NotCopied] private bool _subscribed;
     [NotCopied] private Vector3 _slideTarget;
-
-    /// <summary>Raised after every accepted move with the new and the previous index (the showroom follows it).</summary>
-    public event Action<int, int>? Moved;
-
-    /// <summary>Raised after a purchase with the vehicle bought.</summary>
-    public event Action<int>? Bought;
+    [NotCopied] private long _swipeEndFrame = -1;
 
     protected override void OnEnable()
     {
@@ -148,6 +143,7 @@ public partial class swipejhaz
 
     public void On_SwipeEnd(SwipeInfo gesture)
     {
+        _swipeEndFrame = Time.Frame;
         switch (gesture.DirectionName)
         {
             case "Right":
@@ -207,7 +203,6 @@ public partial class swipejhaz
         var previous = currentIndex;
         currentIndex += step;
         Show_Statistics(currentIndex, previous);
-        Moved?.Invoke(currentIndex, previous);
     }
 
     private IEnumerator<Wait> ChangePos()
@@ -221,13 +216,14 @@ public partial class swipejhaz
     {
         if (buttonPanel != null)
         {
-            // The tween starts a frame after the routine, so it may be a frame short here: land on the mark.
             var tween = buttonPanel.GetComponent<TweenPosition>();
             if (tween != null)
             {
-                buttonPanel.Transform.LocalPosition = _slideTarget;
+                tween.Enabled = false;
                 World.Current.Destroy(tween);
             }
+            // The tween starts a frame after the routine, so it may be a frame short here: land on the mark.
+            buttonPanel.Transform.LocalPosition = _slideTarget;
         }
         canMove = true;
     }
@@ -318,12 +314,12 @@ public partial class swipejhaz
     public void BuyCars()
     {
         var n = currentIndex;
-        if (n == 0)
+        if (n == 0 || PartOfASwipe())
             return;
         // Owned outright already: a second press must not charge again.
         if (ProgressStore.ReadInt(ProgressKeys.Cars(n), 0) == 1 && ProgressStore.ReadInt(ProgressKeys.CarsTrial(n), 0) != 1)
             return;
-        if (!int.TryParse(At(TotalCoins, n), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var price))
+        if (!int.TryParse(At(TotalCoins, n), NumberStyles.Integer, CultureInfo.InvariantCulture, out var price))
         {
             Log.Warning("swipejhaz: vehicle " + n.ToString(CultureInfo.InvariantCulture) + " has no readable price: \"" + At(TotalCoins, n) + "\"");
             return;
@@ -336,12 +332,13 @@ public partial class swipejhaz
         MMController.Live?.UpdateCoins();
 
         coins_Button?.SetActive(false);
+        // Nothing left to try on a vehicle that is owned.
+        At(tryButtons, n)?.SetActive(false);
         NewCarsUnlocked?.SetActive(true);
         StartRoutine(newcar());
         StartLevel_button?.SetActive(true);
         foreach (var badge in CoinsBuyImages)
             badge?.SetActive(false);
-        Bought?.Invoke(n);
     }
 
     private IEnumerator<Wait> newcar()
@@ -353,6 +350,8 @@ public partial class swipejhaz
     /// <summary>Goes on to the level with the vehicle in view.</summary>
     public void StartLevel()
     {
+        if (PartOfASwipe())
+            return;
         GameManagerScript.CurrentCar_active = currentIndex;
         if (startRoute != null)
             startRoute();
@@ -387,6 +386,18 @@ public partial class swipejhaz
             At(tryButtons, n)?.SetActive(false);
             ProgressStore.WriteInt(ProgressKeys.Cars(n), 0);
         }
+    }
+
+    /// <summary>
+    /// A swipe that starts and ends on the buy or start button also releases over it: that release is the
+    /// swipe's, not a press of the button, so it must not spend coins or leave the garage.
+    /// </summary>
+    private bool PartOfASwipe()
+    {
+        if (_swipeEndFrame == Time.Frame)
+            return true;
+        var gestures = World.Current.GetSystem<SwipeGestures>();
+        return gestures is { IsSwiping: true } && !Input.GetMouseButton(0);
     }
 
     /// <summary>True while the strip is sliding.</summary>

@@ -127,20 +127,31 @@ internal static class PortraitRaster
         var x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         var y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (x0 > x1 || y0 > y1)
+            return;
         var inv = 1f / area;
-        for (var y = y0; y <= y1; y++)
+        // Barycentric weights are linear across the screen: step them instead of recomputing per pixel.
+        var w0dx = -(c.Y - b.Y) * inv;
+        var w1dx = -(a.Y - c.Y) * inv;
+        var w0dy = (c.X - b.X) * inv;
+        var w1dy = (a.X - c.X) * inv;
+        var sx = x0 + 0.5f;
+        var sy = y0 + 0.5f;
+        var w0Row = Edge(b, c, sx, sy) * inv;
+        var w1Row = Edge(c, a, sx, sy) * inv;
+        var za = a.Z - c.Z;
+        var zb = b.Z - c.Z;
+        const float eps = -1e-5f;
+        for (var y = y0; y <= y1; y++, w0Row += w0dy, w1Row += w1dy)
         {
-            var py = y + 0.5f;
-            for (var x = x0; x <= x1; x++)
+            var w0 = w0Row;
+            var w1 = w1Row;
+            var i = y * w + x0;
+            for (var x = x0; x <= x1; x++, w0 += w0dx, w1 += w1dx, i++)
             {
-                var px = x + 0.5f;
-                var w0 = Edge(b, c, px, py) * inv;
-                var w1 = Edge(c, a, px, py) * inv;
-                var w2 = 1f - w0 - w1;
-                if (w0 < 0f || w1 < 0f || w2 < 0f)
+                if (w0 < eps || w1 < eps || 1f - w0 - w1 < eps)
                     continue;
-                var z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
-                var i = y * w + x;
+                var z = c.Z + w0 * za + w1 * zb;
                 if (z >= depth[i])
                     continue;
                 depth[i] = z;

@@ -14,6 +14,12 @@ internal static class VehiclePortraits
 
     private static readonly Dictionary<int, Texture> Cache = new();
 
+    public static bool IsReady(int index)
+    {
+        lock (Cache)
+            return Cache.ContainsKey(index);
+    }
+
     public static Texture Get(int index)
     {
         lock (Cache)
