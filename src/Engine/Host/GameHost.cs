@@ -11,6 +11,7 @@ public sealed class GameHost : IDisposable
     private InstanceLock? _lock;
     private bool _disposed;
     private readonly Action _draw;
+    private StoreWarningBanner? _banner;
 
     public World World { get; }
 
@@ -46,6 +47,11 @@ public sealed class GameHost : IDisposable
             Store = SettingsStore.Open(DataFolderPath);
         }
         World.Store = Store;
+        if (Store.Warning != null)
+        {
+            _banner = new StoreWarningBanner(Store.Warning);
+            _banner.Show();
+        }
         EngineServices.AddTo(World);
         options.AddSystems?.Invoke(World);
         options.RegisterScenes?.Invoke(World);
@@ -156,6 +162,7 @@ public sealed class GameHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _banner?.Hide();
         Renderer.Dispose();
         Store.Dispose();
         _lock?.Dispose();

@@ -49,11 +49,7 @@ public static class DeviceServices
         }
     }
 
-    public static void Quit()
-    {
-        Log.Info("Quit requested");
-        QuitHandler();
-    }
+    public static void Quit() => QuitHandler();
 
     private static void StartSystemOpener(string address)
     {
@@ -80,7 +76,7 @@ public static class DeviceServices
             Log.Info("Quit ignored in a headless run");
             return;
         }
-        // Every progress write is already committed, so ending here loses nothing.
-        Environment.Exit(0);
+        // The window loop closes after this frame; every progress write is already committed.
+        Application.RequestQuit();
     }
 }
