@@ -9,6 +9,7 @@ public static class Program
         ["vehicles"] = VehicleBench.Run,
         ["ui"] = UiBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

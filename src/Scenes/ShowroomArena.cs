@@ -10,20 +10,17 @@ internal static class ShowroomArena
 
     public static void Build(SceneObject root, float ringRadius)
     {
-        var floorTex = FloorTexture();
-        var floor = new SceneObject("Floor", root);
-        floor.AddComponent<MeshRenderer>().Set(Mesh.Plane(HalfSize * 2f + 40f, HalfSize * 2f + 40f),
-            new Material(Color.Hex("#9A948C"), floorTex) { Name = "Floor", TextureScale = new Vector2(50f, 50f), Specular = 0.05f });
+        new SceneObject("Floor", root).AddComponent<MeshRenderer>().Set(Floor(), new Material { Name = "Floor", Specular = 0.05f });
 
         var marks = new MeshBuilder();
         var white = Color.Hex("#EDEBE4");
         var yellow = Color.Hex("#F5B82E");
         // The driving ring and the centre spot, flattened tori just above the floor.
         var flat = Matrix4x4.CreateScale(1f, 0.02f, 1f);
-        marks.AddMesh(Mesh.Torus(ringRadius + 2.2f, 0.18f, 64, 6), flat * Matrix4x4.CreateTranslation(0f, 0.02f, 0f), yellow);
-        marks.AddMesh(Mesh.Torus(ringRadius - 2.2f, 0.18f, 64, 6), flat * Matrix4x4.CreateTranslation(0f, 0.02f, 0f), yellow);
+        marks.AddMesh(Mesh.Torus(ringRadius + 2.2f, 0.18f, 48, 3), flat * Matrix4x4.CreateTranslation(0f, 0.02f, 0f), yellow);
+        marks.AddMesh(Mesh.Torus(ringRadius - 2.2f, 0.18f, 48, 3), flat * Matrix4x4.CreateTranslation(0f, 0.02f, 0f), yellow);
         marks.AddCylinder(new Vector3(0f, 0.02f, 0f), 2.6f, 0.02f, Color.Hex("#C23A2B"), 40);
-        marks.AddMesh(Mesh.Torus(2.6f, 0.16f, 40, 6), flat * Matrix4x4.CreateTranslation(0f, 0.035f, 0f), white);
+        marks.AddMesh(Mesh.Torus(2.6f, 0.16f, 32, 3), flat * Matrix4x4.CreateTranslation(0f, 0.035f, 0f), white);
         for (var i = -5; i <= 5; i++)
         {
             marks.AddBox(new Vector3(i * 5f, 0.015f, -HalfSize + 3f), new Vector3(0.25f, 0.02f, 3f), white);
@@ -51,7 +48,7 @@ internal static class ShowroomArena
             foreach (var cz in new[] { -1f, 1f })
                 for (var k = 0; k < 3; k++)
                     for (var j = 0; j < 4 - k; j++)
-                        walls.AddTorus(new Vector3(cx * (HalfSize - 2.2f) - cx * k * 1.3f, 0.3f + j * 0.55f, cz * (HalfSize - 2.2f)), 0.55f, 0.26f, Color.Hex("#202126"), 14, 6);
+                        walls.AddCylinder(new Vector3(cx * (HalfSize - 2.2f) - cx * k * 1.3f, 0.3f + j * 0.55f, cz * (HalfSize - 2.2f)), 0.75f, 0.5f, (j % 2 == 0) ? Color.Hex("#202126") : Color.Hex("#2B2C33"), 10);
         new SceneObject("Walls", root).AddComponent<MeshRenderer>().Set(walls.Build("Walls"), new Material { Name = "Barriers", Specular = 0.2f });
 
         var stands = new MeshBuilder();
@@ -67,7 +64,9 @@ internal static class ShowroomArena
             }
         // A banner over the far stand.
         stands.AddBox(new Vector3(0f, 12.5f, -HalfSize - 7.6f), new Vector3(26f, 3.2f, 0.4f), Color.Hex("#FF8A1F"));
-        stands.AddBox(new Vector3(0f, 12.5f, -HalfSize - 7.35f), new Vector3(24.5f, 2.2f, 0.2f), Color.Hex("#14192A"));
+        for (var i = 0; i < 24; i++)
+            for (var j = 0; j < 2; j++)
+                stands.AddBox(new Vector3(-11.75f + i * 1.02f, 12f + j * 1.02f, -HalfSize - 7.35f), new Vector3(1.02f, 1.02f, 0.2f), (i + j) % 2 == 0 ? Color.Hex("#14192A") : Color.Hex("#F4F1EA"));
         new SceneObject("Stands", root).AddComponent<MeshRenderer>().Set(stands.Build("Stands"), new Material { Name = "Stands", Specular = 0.05f });
 
         // Lamp heads glow and flare.
@@ -122,6 +121,8 @@ internal static class ShowroomArena
         s.Primary.StartColor = new Color(0.15f, 0.15f, 0.16f, 0.7f);
     }
 
+    private static readonly Quaternion FaceArena = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
     private static Color HazardStripe(int i) => i % 2 == 0 ? Color.Hex("#17181C") : Color.Hex("#FFC629");
 
     /// <summary>A concrete barrier block: a sloped base and an upright wall, centred on the wall line.</summary>
@@ -130,7 +131,6 @@ internal static class ShowroomArena
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         b.AddBox(at + Vector3.Transform(new Vector3(0f, 0.45f, 0f), q), new Vector3(length - 0.08f, 0.9f, 1.1f), color, q);
         b.AddBox(at + Vector3.Transform(new Vector3(0f, 1.45f, 0.15f), q), new Vector3(length - 0.08f, 1.1f, 0.5f), color, q);
-        b.AddBox(at + Vector3.Transform(new Vector3(0f, 2.05f, 0.15f), q), new Vector3(length - 0.08f, 0.1f, 0.56f), Color.Hex("#2B2E35"), q);
     }
 
     /// <summary>Stepped seating with a colourful crowd, facing the arena along +Z before the yaw.</summary>
@@ -148,32 +148,38 @@ internal static class ShowroomArena
             for (var x = -width * 0.5f + 0.6f; x < width * 0.5f - 0.4f; x += 0.9f)
             {
                 seed = seed * 1664525u + 1013904223u;
-                if ((seed >> 28) < 3)
+                if ((seed >> 28) < 6)
                     continue;
                 var c = crowd[(int)((seed >> 8) % (uint)crowd.Length)];
-                b.AddBox(at + Vector3.Transform(new Vector3(x, h + 0.35f, depth + 0.1f), q), new Vector3(0.5f, 0.7f, 0.35f), c, q);
+                // One upright quad a fan: the crowd is only ever seen from the arena.
+                b.AddPlane(at + Vector3.Transform(new Vector3(x, h + 0.35f, depth + 0.1f), q), new Vector2(0.5f, 0.7f), c, null, q * FaceArena);
             }
         }
     }
 
-    /// <summary>Concrete tiles with seams and a little grain.</summary>
-    private static Texture FloorTexture()
+    /// <summary>Concrete slabs in slightly different greys with dark seams between them, all vertex colours.</summary>
+    private static Mesh Floor()
     {
-        const int n = 64;
-        var px = new Color[n * n];
+        const float tile = 8f;
+        const int n = 13;
+        var half = tile * n * 0.5f;
+        var b = new MeshBuilder();
         var seed = 12345u;
-        for (var y = 0; y < n; y++)
+        for (var z = 0; z < n; z++)
             for (var x = 0; x < n; x++)
             {
                 seed = seed * 1664525u + 1013904223u;
-                var grain = ((seed >> 9) & 0xFF) / 255f;
-                var v = 0.93f + grain * 0.07f;
-                if (x == 0 || y == 0)
-                    v = 0.72f;
-                else if (x == 1 || y == 1)
-                    v = 0.82f;
-                px[y * n + x] = new Color(v, v, v);
+                var v = 0.56f + ((seed >> 24) / 255f) * 0.06f;
+                var c = new Color(v, v * 0.98f, v * 0.95f);
+                b.AddPlane(new Vector3(-half + (x + 0.5f) * tile, 0f, -half + (z + 0.5f) * tile), new Vector2(tile, tile), c);
             }
-        return new Texture(n, n, px, "Concrete");
+        var seam = Color.Hex("#6F6A63");
+        for (var i = 0; i <= n * 2; i++)
+        {
+            var t = -half + i * tile * 0.5f;
+            b.AddPlane(new Vector3(t, 0.006f, 0f), new Vector2(0.07f, half * 2f), seam);
+            b.AddPlane(new Vector3(0f, 0.006f, t), new Vector2(half * 2f, 0.07f), seam);
+        }
+        return b.Build("Floor");
     }
 }

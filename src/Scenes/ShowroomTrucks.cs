@@ -117,25 +117,40 @@ internal static class ShowroomTrucks
         return root;
     }
 
-    /// <summary>A tyre with a rim and spokes that show the roll.</summary>
+    /// <summary>A tyre with tread stripes, a rim and spokes that show the roll; few vertices, as there are many wheels.</summary>
     private static Mesh Wheel(float r, float w, Color accent)
     {
-        var onX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        const int segments = 12;
         var b = new MeshBuilder();
-        b.AddCylinder(Vector3.Zero, r, w, Tire, 20, onX);
-        // Tread blocks round the tyre.
-        for (var i = 0; i < 12; i++)
+        var hw = w * 0.5f;
+        var groove = UiTheme.Darker(Tire, 0.55f);
+        for (var i = 0; i < segments; i++)
         {
-            var a = MathF.Tau * i / 12f;
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
-            b.AddBox(Vector3.Transform(new Vector3(0f, r, 0f), q), new Vector3(w * 0.96f, 0.09f, r * 0.28f), Tire, q);
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            // Round the X axis: y = cos, z = −sin, so increasing angles run counter-clockwise seen from +X.
+            Vector3 P(float a, float x) => new(x, MathF.Cos(a) * r, -MathF.Sin(a) * r);
+            b.AddQuad(P(a0, -hw), P(a0, hw), P(a1, hw), P(a1, -hw), i % 2 == 0 ? Tire : groove);
         }
-        b.AddCylinder(Vector3.Zero, r * 0.58f, w + 0.04f, Rim, 16, onX);
-        b.AddCylinder(Vector3.Zero, r * 0.18f, w + 0.1f, accent, 10, onX);
-        for (var i = 0; i < 3; i++)
+        for (var side = -1; side <= 1; side += 2)
         {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * i / 3f);
-            b.AddBox(Vector3.Zero, new Vector3(w + 0.07f, r * 1.05f, r * 0.12f), Steel, q);
+            // Side walls and rim faces, +Y of the disc turned to ±X.
+            var face = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * MathF.PI / 2f);
+            b.AddDisc(new Vector3(side * hw, 0f, 0f), r, Tire, segments, face);
+            b.AddDisc(new Vector3(side * (hw + 0.015f), 0f, 0f), r * 0.6f, Rim, 10, face);
+            b.AddDisc(new Vector3(side * (hw + 0.03f), 0f, 0f), r * 0.2f, accent, 6, face);
+            for (var i = 0; i < 2; i++)
+            {
+                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * i / 2f);
+                var x = side * (hw + 0.022f);
+                var u = Vector3.Transform(new Vector3(0f, r * 0.56f, 0f), q);
+                var v = Vector3.Transform(new Vector3(0f, 0f, r * 0.07f), q);
+                var c = new Vector3(x, 0f, 0f);
+                if (side > 0)
+                    b.AddQuad(c - u + v, c - u - v, c + u - v, c + u + v, Steel);
+                else
+                    b.AddQuad(c - u - v, c - u + v, c + u + v, c + u - v, Steel);
+            }
         }
         return b.Build("Wheel");
     }

@@ -161,9 +161,10 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 
     /// <summary>The world point at a viewport position and a distance z in front of the camera.</summary>
-    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) => ViewportToWorld(viewport, Aspect);
+
+    internal Vector3 ViewportToWorld(Vector3 viewport, float aspect)
     {
-        var aspect = Aspect;
         var nx = viewport.X * 2f - 1f;
         var ny = 1f - viewport.Y * 2f;
         var d = viewport.Z;

@@ -149,7 +149,8 @@ internal sealed unsafe class GpuResources : IDisposable
             }
         }
         Raylib.GenTextureMipmaps(ref g.Texture);
-        Raylib.SetTextureFilter(g.Texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: far cheaper than trilinear on software GL, and hardly different.
+        Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(g.Texture, TextureWrap.Repeat);
     }
 

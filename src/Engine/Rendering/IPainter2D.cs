@@ -33,6 +33,13 @@ public interface IPainter2D
 
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>
+    /// Text with an outline of the given width (pixels) and an optional drop shadow, in one call so a painter can
+    /// draw it in a few passes. The default draws the shadow, eight offset copies for the outline, then the text.
+    /// </summary>
+    void DrawTextOutlined(string text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor, Vector2 shadowOffset = default, Color shadowColor = default) =>
+        TextOutline.DrawByCopies(this, text, topLeft, size, color, outlineWidth, outlineColor, shadowOffset, shadowColor);
+
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

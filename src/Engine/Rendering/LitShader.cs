@@ -9,6 +9,8 @@ namespace Wreckfield.Engine;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: the models are flat-shaded low-poly, so a face lit at its corners is lit
+    // the same across, and software GL shades every pixel on the CPU. Fog stays per pixel (the floor is one quad).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,16 +21,37 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 surface;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            if (surface.y > 0.5)
+            {
+                fragLight = vec3(1.0);
+                fragSpecular = vec3(0.0);
+            }
+            else
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float ndl = max(-dot(n, lightDir), 0.0);
+                fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * ndl;
+                vec3 h = normalize(normalize(viewPos - fragPosition) - lightDir);
+                float s = max(dot(n, h), 0.0);
+                s *= s; s *= s; s *= s; s *= s;
+                fragSpecular = lightColor * (s * surface.x * step(0.0001, ndl));
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,40 +61,22 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 emission;
-        uniform vec2 surface;
+        uniform vec3 surface;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 col = base.rgb;
-            if (surface.y < 0.5)
-            {
-                vec3 l = -lightDir;
-                float ndl = max(dot(n, l), 0.0);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 h = normalize(l + toEye / max(dist, 0.0001));
-                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * surface.x : 0.0;
-                // A faint rim keeps dark sides from going flat against the sky.
-                float rim = pow(1.0 - max(dot(n, toEye / max(dist, 0.0001)), 0.0), 3.0) * 0.12;
-                col = base.rgb * (ambient + lightColor * ndl) + lightColor * spec + ambientSky * rim;
-            }
-            col += emission;
-            float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            vec4 base = colDiffuse * fragColor;
+            if (surface.z > 0.5) base *= texture(texture0, fragTexCoord);
+            vec3 col = base.rgb * fragLight + fragSpecular + emission;
+            float fog = fogParams.z * clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;
@@ -87,7 +92,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogParams;
     private Vector3 _lastEmission = new(float.NaN);
-    private Vector2 _lastSurface = new(float.NaN);
+    private Vector3 _lastSurface = new(float.NaN);
     private Vector4 _lastUv = new(float.NaN);
 
     public Shader Shader { get; }
@@ -123,18 +128,18 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Per draw; skips uniforms that did not change since the last draw.</summary>
-    public void SetSurface(Vector3 emission, float specular, bool unlit, Vector4 uvTransform)
+    public void SetSurface(Vector3 emission, float specular, bool unlit, bool textured, Vector4 uvTransform)
     {
         if (emission != _lastEmission)
         {
             _lastEmission = emission;
             Vec3(_emission, emission);
         }
-        var surface = new Vector2(specular, unlit ? 1f : 0f);
+        var surface = new Vector3(specular, unlit ? 1f : 0f, textured ? 1f : 0f);
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
-            Raylib.SetShaderValue(Shader, _surface, &surface, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _surface, &surface, ShaderUniformDataType.Vec3);
         }
         if (uvTransform != _lastUv)
         {

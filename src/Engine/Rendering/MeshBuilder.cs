@@ -119,6 +119,27 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>A flat quad through four corners in counter-clockwise order seen from its front.</summary>
+    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        var i = _positions.Count;
+        AddVertex(a, n, new Vector2(0, 1), color);
+        AddVertex(b, n, new Vector2(1, 1), color);
+        AddVertex(c, n, new Vector2(1, 0), color);
+        AddVertex(d, n, new Vector2(0, 0), color);
+        Quad(i);
+        return this;
+    }
+
+    /// <summary>A flat disc facing along the (rotated) +Y axis.</summary>
+    public MeshBuilder AddDisc(Vector3 center, float radius, Color color, int segments = 20, Quaternion? rotation = null)
+    {
+        Cap(center, rotation ?? Quaternion.Identity, radius, 0f, Math.Max(3, segments), color, true);
+        return this;
+    }
+
     public MeshBuilder AddSphere(Vector3 center, float radius, Color color, int rings = 10, int segments = 16)
     {
         rings = Math.Max(2, rings);

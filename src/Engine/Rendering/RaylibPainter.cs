@@ -16,7 +16,12 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private const int ModeTriangles = 4;
 
     private readonly GpuResources _gpu;
+    /// <summary>Outline thickness the outline atlases are made for, as a share of the text size.</summary>
+    private const float OutlineShare = 0.09f;
+
     private readonly Font[] _fonts = new Font[BundledFont.AtlasSizes.Length];
+    private readonly Font[] _outlineFonts = new Font[BundledFont.AtlasSizes.Length];
+    private readonly float[] _outlineShare = new float[BundledFont.AtlasSizes.Length];
     private readonly GlyphAdvances?[] _advances = new GlyphAdvances?[BundledFont.AtlasSizes.Length];
     private readonly bool[] _fontTried = new bool[BundledFont.AtlasSizes.Length];
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
@@ -168,19 +173,58 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0f, tint);
     }
 
-    /// <summary>A vertical gradient (the sky behind a camera).</summary>
-    internal void DrawGradientV(Rect r, Color top, Color bottom)
-    {
-        Note(_shapesTexture, ModeQuads);
-        Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, C(top), C(bottom));
-    }
-
     public void DrawText(string text, Vector2 topLeft, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0f || !(size >= 1f) || !float.IsFinite(topLeft.X) || !float.IsFinite(topLeft.Y))
             return;
         var index = BundledFont.AtlasIndexFor(size);
         var font = FontAt(index);
+        var bytes = Utf8(text);
+        Note(font.Texture.Id, ModeQuads);
+        // Whole pixels keep the glyphs crisp.
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (byte* p = bytes)
+            Raylib.DrawTextEx(font, (sbyte*)p, at, size, GlyphAdvances.Spacing(size), C(color));
+    }
+
+    public void DrawTextOutlined(string text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor, Vector2 shadowOffset = default, Color shadowColor = default)
+    {
+        if (string.IsNullOrEmpty(text) || !(size >= 1f) || !float.IsFinite(topLeft.X) || !float.IsFinite(topLeft.Y))
+            return;
+        var index = BundledFont.AtlasIndexFor(size);
+        var font = FontAt(index);
+        var outline = _outlineFonts[index];
+        var share = _outlineShare[index];
+        var wanted = outlineWidth / size;
+        // The grown atlas fits outlines of about its own share of the size; others are drawn by copies.
+        if (outline.Texture.Id == 0 || !(outlineWidth > 0f) || outlineColor.A <= 0f || wanted < share * 0.5f || wanted > share * 1.75f)
+        {
+            TextOutline.DrawByCopies(this, text, topLeft, size, color, outlineWidth, outlineColor, shadowOffset, shadowColor);
+            return;
+        }
+        var bytes = Utf8(text);
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        var spacing = GlyphAdvances.Spacing(size);
+        fixed (byte* p = bytes)
+        {
+            if (shadowColor.A > 0f)
+            {
+                Note(outline.Texture.Id, ModeQuads);
+                var s = at + new Vector2(MathF.Round(shadowOffset.X), MathF.Round(shadowOffset.Y));
+                Raylib.DrawTextEx(outline, (sbyte*)p, s, size, spacing, C(shadowColor));
+            }
+            Note(outline.Texture.Id, ModeQuads);
+            Raylib.DrawTextEx(outline, (sbyte*)p, at, size, spacing, C(outlineColor));
+            if (color.A > 0f)
+            {
+                Note(font.Texture.Id, ModeQuads);
+                Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, C(color));
+            }
+        }
+    }
+
+    private byte[] Utf8(string text)
+    {
         if (!_utf8.TryGetValue(text, out var bytes))
         {
             if (_utf8.Count >= MaxCachedStrings)
@@ -188,11 +232,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             bytes = GlyphAdvances.ToUtf8(text);
             _utf8[text] = bytes;
         }
-        Note(font.Texture.Id, ModeQuads);
-        // Whole pixels keep the glyphs crisp.
-        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        fixed (byte* p = bytes)
-            Raylib.DrawTextEx(font, (sbyte*)p, at, size, GlyphAdvances.Spacing(size), C(color));
+        return bytes;
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -213,12 +253,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         Font font = default;
         try
         {
-            var bytes = BundledFont.Bytes;
-            var cps = BundledFont.Codepoints;
-            fixed (byte* data = bytes)
-            fixed (int* codepoints = cps)
-            fixed (byte* ext = ".ttf\0"u8)
-                font = Raylib.LoadFontFromMemory((sbyte*)ext, data, bytes.Length, baseSize, codepoints, cps.Length);
+            font = LoadAtlases(baseSize, out _outlineFonts[index], out _outlineShare[index]);
         }
         catch (Exception e)
         {
@@ -231,11 +266,114 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             _fonts[index] = font;
             return font;
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _fonts[index] = font;
         _advances[index] = AdvancesOf(font);
         return font;
+    }
+
+    /// <summary>
+    /// The glyphs at one size, twice: an atlas for the text and one with every glyph grown by an outline's width
+    /// (the glyph padding leaves room for it), so outlined text is two passes instead of nine.
+    /// </summary>
+    private static Font LoadAtlases(int baseSize, out Font outline, out float outlineShare)
+    {
+        outline = default;
+        outlineShare = 0f;
+        var bytes = BundledFont.Bytes;
+        var cps = BundledFont.Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, codepoints, cps.Length, FontType.Default);
+        if (glyphs == null)
+            return default;
+        const int padding = 4;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, padding, 0);
+        var font = new Font
+        {
+            BaseSize = baseSize,
+            GlyphCount = cps.Length,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        // The atlas is picked so glyphs shrink by at most half: the nearest mip level filtered bilinearly is enough.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+
+        var radius = Math.Max(2, (int)MathF.Round(baseSize * OutlineShare));
+        Rectangle* outlineRecs = null;
+        var grown = Raylib.GenImageFontAtlas(glyphs, &outlineRecs, cps.Length, baseSize, radius + 2, 0);
+        Raylib.ImageFormat(ref grown, PixelFormat.UncompressedR8G8B8A8);
+        Grow((byte*)grown.Data, grown.Width, grown.Height, radius);
+        var outlineTexture = Raylib.LoadTextureFromImage(grown);
+        Raylib.UnloadImage(grown);
+        if (outlineTexture.Id == 0)
+        {
+            Raylib.MemFree(outlineRecs);
+            return font;
+        }
+        Raylib.GenTextureMipmaps(ref outlineTexture);
+        Raylib.SetTextureFilter(outlineTexture, TextureFilter.Bilinear);
+        outline = font;
+        outline.GlyphPadding = radius + 2;
+        outline.Recs = outlineRecs;
+        outline.Texture = outlineTexture;
+        outlineShare = (float)radius / baseSize;
+        return font;
+    }
+
+    /// <summary>Grows the alpha of an RGBA image by a radius in pixels, round-cornered, with a soft one-pixel rim.</summary>
+    private static void Grow(byte* rgba, int w, int h, int radius)
+    {
+        // Two-pass chamfer distance to the nearest pixel at least half covered.
+        const float diagonal = 1.41421356f;
+        var d = new float[w * h];
+        for (var i = 0; i < w * h; i++)
+            d[i] = rgba[i * 4 + 3] >= 128 ? 0f : float.MaxValue / 4f;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var i = y * w + x;
+                var v = d[i];
+                if (x > 0)
+                    v = MathF.Min(v, d[i - 1] + 1f);
+                if (y > 0)
+                {
+                    v = MathF.Min(v, d[i - w] + 1f);
+                    if (x > 0)
+                        v = MathF.Min(v, d[i - w - 1] + diagonal);
+                    if (x < w - 1)
+                        v = MathF.Min(v, d[i - w + 1] + diagonal);
+                }
+                d[i] = v;
+            }
+        for (var y = h - 1; y >= 0; y--)
+            for (var x = w - 1; x >= 0; x--)
+            {
+                var i = y * w + x;
+                var v = d[i];
+                if (x < w - 1)
+                    v = MathF.Min(v, d[i + 1] + 1f);
+                if (y < h - 1)
+                {
+                    v = MathF.Min(v, d[i + w] + 1f);
+                    if (x < w - 1)
+                        v = MathF.Min(v, d[i + w + 1] + diagonal);
+                    if (x > 0)
+                        v = MathF.Min(v, d[i + w - 1] + diagonal);
+                }
+                d[i] = v;
+            }
+        for (var i = 0; i < w * h; i++)
+        {
+            var a = Math.Clamp(radius + 0.5f - d[i], 0f, 1f) * 255f;
+            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = (byte)MathF.Max(rgba[i * 4 + 3], a);
+        }
     }
 
     /// <summary>The advances the native drawing will use, read back from the loaded glyphs.</summary>
@@ -323,9 +461,18 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     {
         var fallback = Raylib.GetFontDefault().Texture.Id;
         for (var i = 0; i < _fonts.Length; i++)
+        {
+            // The outline font shares the glyph data; only its atlas and rectangles are its own.
+            if (_outlineFonts[i].Texture.Id != 0)
+            {
+                Raylib.UnloadTexture(_outlineFonts[i].Texture);
+                Raylib.MemFree(_outlineFonts[i].Recs);
+            }
             if (_fontTried[i] && _fonts[i].Texture.Id != 0 && _fonts[i].Texture.Id != fallback)
                 Raylib.UnloadFont(_fonts[i]);
+        }
         Array.Clear(_fonts);
+        Array.Clear(_outlineFonts);
         Array.Clear(_fontTried);
         _utf8.Clear();
     }

@@ -13,25 +13,18 @@ namespace Wreckfield.Engine;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer
 {
-    private struct TransparentDraw
-    {
-        public MeshRenderer Renderer;
-        public Matrix4x4 World;
-        public float Distance;
-    }
-
-    private static readonly Comparison<TransparentDraw> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
-
     private readonly GpuResources _gpu = new();
     private readonly RaylibPainter _painter;
     private readonly Gui _gui;
     private readonly LitShader _shader;
     private RlMaterial _material;
     private readonly Texture2D _soft;
+    private readonly Texture2D _blob;
     private readonly Texture2D _white;
     private readonly List<Camera> _cameras = new();
-    private readonly List<TransparentDraw> _transparent = new();
-    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly RenderQueue _queue = new();
+    private bool _depthDirty;
+    private bool _freshFrame;
     private readonly Dictionary<string, long> _errorsLogged = new(StringComparer.Ordinal);
     private World? _world;
     private int _sceneGeneration = -1;
@@ -52,6 +45,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     public int FramesRendered { get; private set; }
 
+    /// <summary>Milliseconds of the last frame spent on the cameras, on 2D drawing, and presenting (swap, where software GL rasterises).</summary>
+    internal double Last3DMs, Last2DMs, LastPresentMs;
+
     internal RaylibPainter Painter => _painter;
 
     internal GpuResources Gpu => _gpu;
@@ -67,11 +63,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         else
             Log.Error("The lighting shader did not compile on this GL; meshes are drawn unlit");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _soft = MakeSoftDisc(64);
+        _soft = MakeDisc(64, 0f);
+        _blob = MakeDisc(64, 0.45f);
     }
 
-    /// <summary>A white disc whose alpha falls off smoothly to the rim: particles, shadow blobs and glows.</summary>
-    private static Texture2D MakeSoftDisc(int size)
+    /// <summary>A white disc whose alpha falls off smoothly to the rim from <paramref name="core"/> (0–1) out: particles, glows, shadow blobs.</summary>
+    private static Texture2D MakeDisc(int size, float core)
     {
         var pixels = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
@@ -80,7 +77,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 var dx = (x + 0.5f) / size * 2f - 1f;
                 var dy = (y + 0.5f) / size * 2f - 1f;
                 var r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-                var a = (1f - r * r);
+                var u = Math.Clamp((r - core) / (1f - core), 0f, 1f);
+                var a = 1f - u * u;
                 a *= a;
                 var i = (y * size + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
@@ -91,7 +89,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
@@ -137,11 +135,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         CulledLastFrame = 0;
         ParticlesDrawnLastFrame = 0;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(GpuResources.ToRl(RenderSettings.FogColor));
+        _cameras.Clear();
+        if (rs != null)
+            SortCameras(rs);
+        // One clear of the whole window, in the first camera's colour when it fills the window.
+        var clear = RenderSettings.FogColor;
+        _freshFrame = false;
+        if (_cameras.Count > 0 && IsFull(_cameras[0], screen) && _cameras[0].ClearFlags is CameraClearFlags.Sky or CameraClearFlags.SolidColor)
+        {
+            clear = _cameras[0].ClearColor;
+            _freshFrame = true;
+        }
+        Raylib.ClearBackground(GpuResources.ToRl(clear.WithAlpha(1f)));
+        _depthDirty = false;
         _painter.BeginFrame(screen);
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (rs != null)
         {
-            SortCameras(rs);
             for (var i = 0; i < _cameras.Count; i++)
             {
                 var cam = _cameras[i];
@@ -151,6 +161,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             _cameras.Clear();
         }
 
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         // 2D over the whole window.
         Rlgl.DisableBackfaceCulling();
         _painter.Flushed();
@@ -181,6 +192,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             Report("overlays", e);
         }
         _painter.EndFrame();
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         var saved = false;
         if (capturePath != null)
         {
@@ -188,6 +200,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             saved = Capture(capturePath);
         }
         Raylib.EndDrawing();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Last3DMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Last2DMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastPresentMs = (t3 - t2) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Rlgl.EnableBackfaceCulling();
         MeshDrawsLastFrame = _meshDraws;
         DrawCallsLastFrame = _meshDraws + _batchDraws + _painter.Draws;
@@ -210,6 +226,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static bool IsFull(Camera cam, Vector2 screen)
+    {
+        var r = cam.PixelRectFor(screen);
+        return MathF.Round(r.X) == 0f && MathF.Round(r.Y) == 0f && MathF.Round(r.XMax) >= screen.X && MathF.Round(r.YMax) >= screen.Y;
     }
 
     private void SortCameras(RenderSystem rs)
@@ -240,7 +262,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         var aspect = (float)w / h;
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionFor(aspect);
-        ExtractPlanes(view * proj);
         var fbH = Raylib.GetRenderHeight();
         var scale = screen.Y > 0 ? fbH / screen.Y : 1f;
         Rlgl.Viewport((int)(x * scale), (int)(fbH - (y + h) * scale), (int)(w * scale), (int)(h * scale));
@@ -252,47 +273,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         {
             SetSceneUniforms(rs, cam);
             var mask = cam.CullingMask;
-            var eye = cam.Transform.Position;
-            _transparent.Clear();
-            var renderers = rs.Renderers;
-            for (var i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                var mesh = r.Mesh;
-                if (mesh == null || !Layers.Contains(mask, r.SceneObject.Layer))
-                    continue;
-                var world = RenderPose.Get(r.SceneObject);
-                if (!InView(mesh, world))
-                {
-                    CulledLastFrame++;
-                    continue;
-                }
-                var mat = r.EffectiveMaterial;
-                if (mat.IsTransparent)
-                {
-                    _transparent.Add(new TransparentDraw { Renderer = r, World = world, Distance = Vector3.DistanceSquared(world.Translation, eye) });
-                    continue;
-                }
-                DrawMesh(mesh, mat, world);
-            }
+            _queue.Build(rs, cam, aspect);
+            CulledLastFrame += _queue.Culled;
+            Rlgl.DisableColorBlend();
+            foreach (var d in _queue.Opaque)
+                DrawMesh(d.Mesh, d.Material, d.World);
+            Rlgl.EnableColorBlend();
+            _depthDirty = true;
+            if (cam.ClearFlags == CameraClearFlags.Sky)
+                DrawSky(cam, aspect);
             DrawBlobs(rs, mask);
-            if (_transparent.Count > 0)
+            if (_queue.Transparent.Count > 0)
             {
-                _transparent.Sort(FarToNear);
                 Rlgl.DisableDepthMask();
-                foreach (var t in _transparent)
-                    if (t.Renderer.Mesh is { } m)
-                        DrawMesh(m, t.Renderer.EffectiveMaterial, t.World);
+                foreach (var t in _queue.Transparent)
+                    DrawMesh(t.Mesh, t.Material, t.World);
                 Rlgl.EnableDepthMask();
-                _transparent.Clear();
             }
+            _queue.Clear();
             DrawParticles(rs, cam, mask);
         }
         catch (Exception e)
         {
             Report("camera " + cam.Name, e);
             Rlgl.EnableDepthMask();
+            Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
+            _queue.Clear();
         }
         finally
         {
@@ -306,34 +313,97 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private void Clear(Camera cam, Rect r, bool full)
     {
         var flags = cam.ClearFlags;
-        if (flags == CameraClearFlags.Nothing)
+        var fresh = _freshFrame;
+        _freshFrame = false;
+        if (flags == CameraClearFlags.Nothing || (fresh && full))
             return;
         if (!full)
             Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-        switch (flags)
+        if (flags == CameraClearFlags.DepthOnly)
         {
-            case CameraClearFlags.Sky:
-                _painter.DrawGradientV(r, RenderSettings.SkyTopColor, cam.ClearColor);
-                Rlgl.DrawRenderBatchActive();
-                ClearDepth();
-                break;
-            case CameraClearFlags.SolidColor:
-                var c = GpuResources.ToRl(cam.ClearColor);
-                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-                Rlgl.ClearScreenBuffers();
-                break;
-            case CameraClearFlags.DepthOnly:
-                ClearDepth();
-                break;
+            ClearDepth();
+        }
+        else
+        {
+            // The sky's gradient is drawn after the solid geometry, only where nothing covers it.
+            var c = GpuResources.ToRl(cam.ClearColor.WithAlpha(1f));
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+            _depthDirty = false;
         }
         if (!full)
             Raylib.EndScissorMode();
         _painter.Flushed();
     }
 
-    /// <summary>Clears depth only: a clear with colour writes masked off.</summary>
-    private static void ClearDepth()
+    /// <summary>
+    /// The sky: a gradient by elevation from the clear colour at the horizon up to the sky colour, on a sheet just
+    /// inside the far plane, drawn after the solid geometry so only uncovered pixels are shaded.
+    /// </summary>
+    private void DrawSky(Camera cam, float aspect)
     {
+        const int rows = 12;
+        var d = cam.FarClip * 0.96f;
+        var eye = cam.Transform.Position;
+        var horizon = cam.ClearColor;
+        var top = RenderSettings.SkyTopColor;
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var j = 0; j < rows; j++)
+        {
+            var v0 = (float)j / rows;
+            var v1 = (float)(j + 1) / rows;
+            var a0 = cam.ViewportToWorld(new Vector3(0f, v0, d), aspect);
+            var b0 = cam.ViewportToWorld(new Vector3(1f, v0, d), aspect);
+            var a1 = cam.ViewportToWorld(new Vector3(0f, v1, d), aspect);
+            var b1 = cam.ViewportToWorld(new Vector3(1f, v1, d), aspect);
+            var c0 = SkyAt(cam.ViewportToWorld(new Vector3(0.5f, v0, d), aspect) - eye, horizon, top);
+            var c1 = SkyAt(cam.ViewportToWorld(new Vector3(0.5f, v1, d), aspect) - eye, horizon, top);
+            if (Rlgl.CheckRenderBatchLimit(4))
+                _batchDraws++;
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, 255);
+            Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, 255);
+            Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+            Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, 255);
+            Rlgl.Vertex3f(b0.X, b0.Y, b0.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        _batchDraws++;
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static RlColor SkyAt(Vector3 dir, Color horizon, Color top)
+    {
+        var len = dir.Length();
+        var e = len > 0f ? dir.Y / len : 0f;
+        // Three stops: the haze at the horizon, a pale blue band just above it, the deep sky colour overhead.
+        // Mixing haze straight into blue would pass through grey.
+        var pale = Color.Lerp(top, Color.White, 0.5f);
+        var c = e < 0.05f
+            ? Color.Lerp(horizon, pale, Smooth((e + 0.01f) / 0.06f))
+            : Color.Lerp(pale, top, Smooth((e - 0.05f) / 0.3f));
+        return GpuResources.ToRl(c.WithAlpha(1f));
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Clears depth only (a clear with colour writes masked off), unless nothing has drawn depth yet this frame.</summary>
+    private void ClearDepth()
+    {
+        if (!_depthDirty)
+            return;
+        _depthDirty = false;
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
@@ -381,57 +451,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (g == null)
             return;
         var tex = _white;
+        var textured = false;
         if (mat.Texture != null && _gpu.Get(mat.Texture) is { } gt)
+        {
             tex = gt.Texture;
+            textured = true;
+        }
         _material.Maps[0].Color = GpuResources.ToRl(mat.Color);
         _material.Maps[0].Texture = tex;
         var uv = new Vector4(mat.TextureOffset.X, mat.TextureOffset.Y, mat.TextureScale.X, mat.TextureScale.Y);
-        _shader.SetSurface(Rgb(mat.Emission), mat.Specular, mat.Unlit, uv);
+        _shader.SetSurface(Rgb(mat.Emission), mat.Specular, mat.Unlit, textured, uv);
         if (mat.DoubleSided)
             Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Transpose(world));
         if (mat.DoubleSided)
             Rlgl.EnableBackfaceCulling();
         _meshDraws++;
-    }
-
-    // ---- culling ----
-
-    private void ExtractPlanes(in Matrix4x4 m)
-    {
-        // Row-vector clip = v * M: the planes come from M's columns.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1;
-        _planes[1] = c4 - c1;
-        _planes[2] = c4 + c2;
-        _planes[3] = c4 - c2;
-        _planes[4] = c4 + c3;
-        _planes[5] = c4 - c3;
-        for (var i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            var len = new Vector3(p.X, p.Y, p.Z).Length();
-            _planes[i] = len > 0f ? p / len : p;
-        }
-    }
-
-    private bool InView(Mesh mesh, in Matrix4x4 world)
-    {
-        var c = Vector3.Transform(mesh.BoundsCenter, world);
-        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        var r = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        for (var i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r)
-                return false;
-        }
-        return true;
     }
 
     // ---- batched 3D: blobs, particles ----
@@ -450,7 +485,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
                 any = true;
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(_soft.Id);
+                Rlgl.SetTexture(_blob.Id);
                 Rlgl.Begin(DrawMode.Quads);
             }
             var right = new Vector3(-forward.Z, 0f, forward.X);
@@ -627,6 +662,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         _gpu.Dispose();
         _shader.Dispose();
         Raylib.UnloadTexture(_soft);
+        Raylib.UnloadTexture(_blob);
         // The material's maps are ours; the shader is unloaded above and the default texture belongs to Raylib.
         Raylib.MemFree(_material.Maps);
         _material = default;

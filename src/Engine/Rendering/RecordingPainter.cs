@@ -77,6 +77,10 @@ public sealed class RecordingPainter : IPainter2D
 
     public Vector2 MeasureText(string text, float size) => BundledFont.Measure(text, size);
 
+    /// <summary>Recorded as one text call in the fill colour; <see cref="PaintCall.Size"/> is the text size.</summary>
+    public void DrawTextOutlined(string text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor, Vector2 shadowOffset = default, Color shadowColor = default) =>
+        DrawText(text, topLeft, size, color);
+
     public void PushClip(Rect rect)
     {
         _clipDepth++;

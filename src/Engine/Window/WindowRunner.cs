@@ -24,6 +24,17 @@ public static class WindowRunner
         return false;
     }
 
+    private static bool OpenWindow(HostOptions options, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (Raylib.IsWindowReady())
+            return true;
+        Console.Error.WriteLine("Wreckfield could not open a window on this display. Check DISPLAY, or run it under xvfb-run.");
+        Raylib.CloseWindow();
+        return false;
+    }
+
     /// <summary>Opens the window and runs until it is closed (or for the given seconds). Returns the exit code.</summary>
     public static int Run(HostOptions options, float? seconds = null, string? screenshotAtEnd = null) =>
         Run(options, seconds, screenshotAtEnd, vsync: true, afterFrame: null);
@@ -40,16 +51,34 @@ public static class WindowRunner
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // WRECKFIELD_MSAA=0 turns multisampling off, =1 keeps it even on software GL.
+        var msaaSetting = Environment.GetEnvironmentVariable("WRECKFIELD_MSAA");
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Wreckfield could not open a window on this display. Check DISPLAY, or run it under xvfb-run.");
+        // Open hidden and without multisampling first, to see what draws: four samples a pixel cost a CPU
+        // rasteriser most of its frame rate, while a GPU does them for free. Raylib's flags only ever add up,
+        // so the multisampled window has to be the second one.
+        if (!OpenWindow(options, flags | ConfigFlags.HiddenWindow))
             return 2;
+        var glRenderer = GlInfo.Renderer();
+        var software = GlInfo.IsSoftware(glRenderer);
+        if (msaaSetting == "1" || (msaaSetting != "0" && !software))
+        {
+            Raylib.CloseWindow();
+            if (!OpenWindow(options, flags | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint))
+            {
+                // A display under load can refuse a context now and then; one more try before giving up.
+                Thread.Sleep(200);
+                if (!OpenWindow(options, flags | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint))
+                    return 2;
+            }
         }
+        else if (software)
+        {
+            Log.Info("Software GL (" + glRenderer + "): multisampling off");
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
         if (options.Fullscreen)

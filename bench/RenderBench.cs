@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using Wreckfield.Engine;
+using Wreckfield.Scenes;
+
+namespace Wreckfield.Bench;
+
+/// <summary>
+/// Drawing: the Showroom with seven trucks in a real 1280×720 window, vsync off, frames a second, GL draw calls
+/// counted by the renderer, and bytes the renderer allocates per frame. Needs a display (Xvfb is fine).
+/// </summary>
+public static class RenderBench
+{
+    private const string Scene = "Showroom7";
+
+    /// <summary>Wraps the window renderer to count what drawing allocates.</summary>
+    private sealed class Measured : IRenderer
+    {
+        public readonly RaylibRenderer Inner = new();
+        public long LastAllocated;
+
+        public void Render(World world)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Inner.Render(world);
+            LastAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public bool SaveScreenshot(string path) => Inner.SaveScreenshot(path);
+
+        public void Dispose() => Inner.Dispose();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var copy = values.ToArray();
+        Array.Sort(copy);
+        return copy.Length == 0 ? 0 : copy[copy.Length / 2];
+    }
+
+    public static void Run(Report report) => Run(report, warmupSeconds: 2.5, measureSeconds: 8.0);
+
+    public static void Run(Report report, double warmupSeconds, double measureSeconds, int width = 1280, int height = 720, int trucks = 7)
+    {
+        if (!WindowRunner.DisplayAvailable(out var why))
+        {
+            Console.WriteLine("render: skipped, no display (" + why.Split('\n')[0] + ")");
+            return;
+        }
+        Log.EchoToStderr = false;
+        var dataDir = Path.Combine(Path.GetTempPath(), "wf-renderbench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataDir);
+        var options = new HostOptions
+        {
+            DataDir = dataDir,
+            WriteLogFile = false,
+            Width = width,
+            Height = height,
+            StartScene = Scene,
+            RegisterScenes = w =>
+            {
+                SceneCatalog.RegisterAll(w);
+                w.RegisterScene(Scene, () => ShowroomScene.Build(trucks));
+            },
+        };
+        var frameMs = new List<double>(4096);
+        var drawCalls = new List<int>(4096);
+        var meshDraws = new List<int>(4096);
+        var allocated = new List<long>(4096);
+        var ms3D = new List<double>(4096);
+        var ms2D = new List<double>(4096);
+        var msPresent = new List<double>(4096);
+        Measured? renderer = null;
+        var previousFactory = WindowRunner.RendererFactory;
+        WindowRunner.RendererFactory = () => renderer = new Measured();
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        TimeSpan cpuStart = default;
+        TimeSpan cpuEnd = default;
+        var cpuFrames = 0;
+        try
+        {
+            WindowRunner.Run(options, null, null, vsync: false, afterFrame: host =>
+            {
+                var now = clock.Elapsed.TotalMilliseconds;
+                if (now >= warmupSeconds * 1000.0 && renderer != null)
+                {
+                    if (cpuFrames++ == 0)
+                        cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                    cpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
+                    frameMs.Add(now - last);
+                    drawCalls.Add(renderer.Inner.DrawCallsLastFrame);
+                    meshDraws.Add(renderer.Inner.MeshDrawsLastFrame);
+                    allocated.Add(renderer.LastAllocated);
+                    ms3D.Add(renderer.Inner.Last3DMs);
+                    ms2D.Add(renderer.Inner.Last2DMs);
+                    msPresent.Add(renderer.Inner.LastPresentMs);
+                }
+                last = now;
+                return now < (warmupSeconds + measureSeconds) * 1000.0;
+            });
+        }
+        finally
+        {
+            WindowRunner.RendererFactory = previousFactory;
+            try
+            {
+                Directory.Delete(dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        if (frameMs.Count == 0)
+        {
+            Console.WriteLine("render: no frames measured");
+            return;
+        }
+        frameMs.Sort();
+        var median = frameMs[frameMs.Count / 2];
+        var p95 = frameMs[(int)(frameMs.Count * 0.95)];
+        var mean = frameMs.Average();
+        report.Add("render.showroom7_1280x720_fps_median", 1000.0 / median, "fps", "≥ 120");
+        report.Add("render.showroom7_1280x720_fps_mean", 1000.0 / mean, "fps", "≥ 120");
+        report.Add("render.showroom7_1280x720_frame_p95_ms", p95, "ms", "-");
+        // All threads: the game's own and the software rasteriser's, so the figure holds under a busy machine too.
+        report.Add("render.showroom7_cpu_ms_per_frame", cpuFrames > 1 ? (cpuEnd - cpuStart).TotalMilliseconds / (cpuFrames - 1) : 0, "ms", "-");
+        report.Add("render.showroom7_cameras_ms_median", Median(ms3D), "ms", "-");
+        report.Add("render.showroom7_2d_ms_median", Median(ms2D), "ms", "-");
+        report.Add("render.showroom7_present_ms_median", Median(msPresent), "ms", "-");
+        report.Add("render.showroom7_draw_calls_max", drawCalls.Max(), "calls", "≤ 150");
+        report.Add("render.showroom7_mesh_draws_max", meshDraws.Max(), "calls", "-");
+        report.Add("render.showroom7_draw_bytes_total", allocated.Sum(), "B", "0 over " + allocated.Count + " frames");
+        report.Add("render.showroom7_draw_frames_allocating", allocated.Count(a => a > 0), "frames", "0");
+    }
+}
