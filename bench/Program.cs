@@ -10,6 +10,7 @@ public static class Program
         ["ui"] = UiBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)

@@ -10,8 +10,6 @@ namespace Wreckfield.Engine;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private static readonly Vector2[] Outline4 = { new(-1, -1), new(1, -1), new(-1, 1), new(1, 1) };
-    private static readonly Vector2[] Outline8 = { new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1) };
 
     private string _content = "";
 
@@ -101,7 +99,6 @@ public sealed class Text : Graphic
         var shadowOffset = ShadowOffset * ppu;
         var outline = Outline && OutlineWidth > 0f && OutlineColor.A > 0f;
         var ow = OutlineWidth * ppu;
-        var dirs = ow > 3.5f ? Outline8 : Outline4;
         var outlineColor = OutlineColor.WithAlpha(OutlineColor.A * color.A);
         var shadowColor = ShadowColor.WithAlpha(ShadowColor.A * color.A);
         for (var i = 0; i < _lines.Count; i++)
@@ -115,12 +112,19 @@ public sealed class Text : Graphic
                 _ => box.XMax - w,
             };
             var at = new Vector2(x, y);
-            if (Shadow && shadowColor.A > 0f)
-                painter.DrawText(line, at + shadowOffset + (outline ? new Vector2(ow, ow) * 0.5f : Vector2.Zero), px, shadowColor);
+            var hasShadow = Shadow && shadowColor.A > 0f;
             if (outline)
-                for (var d = 0; d < dirs.Length; d++)
-                    painter.DrawText(line, at + dirs[d] * ow, px, outlineColor);
-            painter.DrawText(line, at, px, color);
+            {
+                // One call: the window painter draws the outline from a thickened atlas instead of many copies.
+                painter.DrawTextOutlined(line, at, px, color, ow, outlineColor,
+                    hasShadow ? shadowOffset + new Vector2(ow, ow) * 0.5f : Vector2.Zero, hasShadow ? shadowColor : Color.Clear);
+            }
+            else
+            {
+                if (hasShadow)
+                    painter.DrawText(line, at + shadowOffset, px, shadowColor);
+                painter.DrawText(line, at, px, color);
+            }
             y += lineStep;
         }
     }

@@ -86,12 +86,13 @@ public static class WindowRunner
         GameHost? host = null;
         try
         {
+            AudioSystem.EnableDevice = true;
             var renderer = RendererFactory?.Invoke() ?? new RaylibRenderer();
             host = GameHost.Create(options, renderer, new RaylibInput());
             host.LoadScene(options.StartScene);
             var focused = true;
             var elapsed = 0.0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     Raylib.ToggleFullscreen();
@@ -121,6 +122,7 @@ public static class WindowRunner
         finally
         {
             host?.Dispose();
+            AudioSystem.CloseDevice();
             Raylib.CloseWindow();
         }
     }

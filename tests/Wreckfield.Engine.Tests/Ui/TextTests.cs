@@ -41,9 +41,9 @@ public class TextTests
 
     [Theory]
     [InlineData(false, false, 1)]
-    [InlineData(true, false, 5)] // 4 diagonal copies at 3 px, then the letters
+    [InlineData(true, false, 9)] // a painter without its own outline draws 8 copies round a ring, then the letters
     [InlineData(false, true, 2)]
-    [InlineData(true, true, 6)]
+    [InlineData(true, true, 10)]
     public void Outline_and_shadow_draw_behind_the_letters(bool outline, bool shadow, int calls)
     {
         using var host = Start(() =>
