@@ -754,6 +754,8 @@ public sealed class World
         _delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
         Compact();
         _physicsAccumulator = 0;
+        // A freeze belongs to a panel of the scene that is going; the new scene starts running.
+        Time.Scale = 1f;
         ActiveSceneName = name;
         try
         {

@@ -84,6 +84,19 @@ public class exit : Component
 
     public void Quit() => DeviceServices.Quit();
 
+    /// <summary>
+    /// Sets the time scale, or, while the dialog is open, the scale it will restore on closing, so something that
+    /// ends behind the dialog (a real-time tutorial) neither runs the world under it nor leaves it frozen after.
+    /// </summary>
+    public static void SetTimeScale(float scale)
+    {
+        var dialog = Live;
+        if (dialog != null && dialog.exitcall)
+            dialog._scaleBeforeOpen = scale;
+        else
+            Time.Scale = scale;
+    }
+
     private void TogglePanel()
     {
         var panel = ExitPanel?.GetComponent<PanelAnimation>();

@@ -173,7 +173,7 @@ public class UIController : Component
         Hide(TutorialPanel);
         _tutorialShowing = false;
         if (!_paused && !ResultShown)
-            Time.Scale = 1f;
+            exit.SetTimeScale(1f);
     }
 
     /// <summary>The mid-level briefing's OK.</summary>
@@ -181,7 +181,7 @@ public class UIController : Component
     {
         Hide(MideBriefPanel);
         if (!_paused && !ResultShown && !_tutorialShowing)
-            Time.Scale = 1f;
+            exit.SetTimeScale(1f);
     }
 
     // ---- pause ----

@@ -42,6 +42,17 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_load_starts_the_new_scene_running_even_if_the_old_one_was_frozen()
+    {
+        using var host = Harness.Start(() => new SceneObject("Paused"));
+        Time.Scale = 0f;
+        Scenes.Load("Empty");
+        host.Frame(1f / 60f);
+        Assert.Equal("Empty", Scenes.ActiveName);
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_logs_and_stays()
     {
         using var host = Harness.Start(() => new SceneObject("Here"));

@@ -44,6 +44,20 @@ public class DialogTests
     }
 
     [Fact]
+    public void A_freeze_that_ends_behind_the_dialog_neither_runs_the_world_under_it_nor_comes_back_on_cancel()
+    {
+        using var game = new TestGame(TestGame.Returning);
+        game.OpenMenuDirect();
+        Time.Scale = 0f; // a tutorial is up
+        game.Click("Exit");
+        game.Run(0.4f);
+        exit.SetTimeScale(1f); // the tutorial's real-time pages end while the dialog is open
+        Assert.Equal(0f, Time.Scale);
+        game.Click("ExitCancel");
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
     public void Closing_twice_closes_once()
     {
         using var game = new TestGame(TestGame.Returning);

@@ -134,7 +134,7 @@ public class SoakDriverTests
     }
 
     [Fact]
-    public void A_freeze_that_survives_a_load_is_told_apart_from_the_new_scenes_own()
+    public void A_freeze_is_reported_in_its_own_scene_and_does_not_follow_a_load()
     {
         using var host = Host("freeze");
         using var driver = Still(host);
@@ -148,14 +148,9 @@ public class SoakDriverTests
         {
             Time.Scale = 1f;
         }
-        Assert.Collection(driver.Findings,
-            f => Assert.Equal(SoakFindingKind.FrozenWithoutPanel, f.Kind),
-            f =>
-            {
-                Assert.Equal(SoakFindingKind.FrozenAcrossLoad, f.Kind);
-                Assert.Equal(Plain, f.Scene);
-                Assert.StartsWith("time scale 0 carried across a direct load", f.Signature, StringComparison.Ordinal);
-            });
+        var finding = Assert.Single(driver.Findings);
+        Assert.Equal(SoakFindingKind.FrozenWithoutPanel, finding.Kind);
+        Assert.NotEqual(Plain, finding.Scene);
     }
 
     [Fact]

@@ -10,15 +10,8 @@ internal static class SoakKnownFaults
 {
     public sealed record Entry(SoakFindingKind Kind, string SignatureStart, string Diagnosis);
 
-    public static readonly Entry[] All =
-    {
-        new(SoakFindingKind.FrozenWithoutPanel, "time scale 0 with no freezing panel, right after the exit dialog closed",
-            "exit.exitclose puts back the scale Exit() saw; a freeze that ended while the dialog was open (the tutorial's pages run on real time) comes back with no panel. "
-            + "Replay: the level-interface soak from WhirlPool, seed 2007 (tutorial from frame 36, Escape at 493, tutorial over at 576, Cancel at 635)."),
-        new(SoakFindingKind.FrozenAcrossLoad, "time scale 0 carried across a direct load",
-            "Time.Scale outlives a scene load, and the placeholder levels, stunts, Showroom and TestTrack never set it back, so a scene loaded while "
-            + "paused, or under a start panel, tutorial or consent question, opens frozen, and stays so until the player leaves for the menu (which sets it back)."),
-    };
+    // Faults the random player has found and that are not fixed yet; each entry is deleted when its fix lands.
+    public static readonly Entry[] All = Array.Empty<Entry>();
 
     public static Entry? Match(SoakFinding finding)
     {
