@@ -13,5 +13,7 @@ public static class SceneCatalog
         world.RegisterScene(ShowroomScene.Name, ShowroomScene.Build);
         world.RegisterScene(TestTrackScene.Name, TestTrackScene.Build);
         PlaceholderLevelScene.RegisterAll(world);
+        // Built levels take their names over from the stand-ins registered above.
+        world.RegisterScene(DemolitionArenaScene.Name, DemolitionArenaScene.Build);
     }
 }

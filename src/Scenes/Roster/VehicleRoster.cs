@@ -11,6 +11,8 @@ namespace Wreckfield.Scenes;
 /// </summary>
 public static class VehicleRoster
 {
+    public const string PlayerTag = "Player";
+
     public static IReadOnlyList<RosterVehicle> All { get; } = new RosterVehicle[]
     {
         new(TruckStyle.Pickup, "PICKUP", "Light and quick off the line", 0.35f, 0.6f, 0.3f, 0),
@@ -26,12 +28,30 @@ public static class VehicleRoster
 
     public static int Count => All.Count;
 
-    public static RosterVehicle Get(int index) => All[Math.Clamp(index, 0, All.Count - 1)];
+    /// <summary>The entry at a garage index; an index out of range reads as the nearest end.</summary>
+    public static RosterVehicle Get(int index) => All[Clamp(index)];
+
+    /// <summary>A stored or passed-in index made safe: out of range falls back to the nearest entry.</summary>
+    public static int Clamp(int index) => Math.Clamp(index, 0, All.Count - 1);
 
     /// <summary>The price as the garage shows and parses it.</summary>
-    public static string PriceText(int index) => Get(index).Price.ToString(CultureInfo.InvariantCulture);
+    public static string PriceText(int index) => Get(index).PriceText;
 
-    /// <summary>A drivable vehicle of the roster, its garage statistics applied.</summary>
+    /// <summary>
+    /// The player's drivable vehicle: tagged "Player", on the player's controls (keyboard, pad and an on-screen
+    /// control set), its garage statistics applied. Rotation is the vehicle's heading; only its yaw is used.
+    /// </summary>
+    public static SceneObject Spawn(int index, Vector3 groundPosition, Quaternion rotation, SceneObject? parent = null, string? name = null)
+    {
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var yaw = MathF.Abs(forward.X) + MathF.Abs(forward.Z) < 1e-5f ? 0f : MathF.Atan2(-forward.X, -forward.Z) * 180f / MathF.PI;
+        var vehicle = Create(index, groundPosition, yaw, name ?? Get(index).DisplayName, parent);
+        vehicle.Tag = PlayerTag;
+        vehicle.AddComponent<TouchInputReader>();
+        return vehicle;
+    }
+
+    /// <summary>A drivable vehicle of the roster, its garage statistics applied (no tag, no player controls).</summary>
     public static SceneObject Create(int index, Vector3 groundPosition, float yawDegrees = 0f, string? name = null, SceneObject? parent = null)
     {
         var entry = Get(index);
@@ -46,9 +66,11 @@ public static class VehicleRoster
     }
 
     /// <summary>The vehicle's look without physics (body and wheels), for showrooms and pictures.</summary>
-    public static SceneObject BuildModel(int index, SceneObject? parent = null, string name = "Model")
+    public static SceneObject BuildModel(int index, SceneObject? parent = null, string name = "Model") => BuildModel(Get(index).Style, parent, name);
+
+    internal static SceneObject BuildModel(TruckStyle style, SceneObject? parent, string name)
     {
-        var design = TruckDesigns.Get(Get(index).Style);
+        var design = TruckDesigns.Get(style);
         var root = new SceneObject(name, parent);
         if (parent != null)
             root.Layer = parent.Layer;

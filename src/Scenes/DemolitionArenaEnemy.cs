@@ -1,0 +1,22 @@
+using Wreckfield.Game;
+using Wreckfield.Vehicles;
+
+namespace Wreckfield.Scenes;
+
+/// <summary>
+/// One enemy truck of a Demolition Arena level: its shape, where it starts (an index into the arena's spawn
+/// points), its health, how hard it drives (throttle share and the two statistics), how a touch from the player
+/// is scored, whether it waits out the first seconds of the level before it drives (or joins as a later
+/// wave), and its armour (weight: a heavy truck soaks up a ram and keeps coming).
+/// </summary>
+public readonly record struct DemolitionArenaEnemy(
+    TruckStyle Style,
+    int Spawn,
+    float Health,
+    float Aggression,
+    float Engine,
+    float TopSpeed,
+    EnemyAi Action = EnemyAi.Attack,
+    bool Waits = false,
+    float Armour = 0.3f,
+    float LateSeconds = 0f);

@@ -1,0 +1,515 @@
+using System.Globalization;
+using System.Numerics;
+using Wreckfield.Engine;
+using Wreckfield.Game;
+using Wreckfield.Vehicles;
+
+namespace Wreckfield.Scenes;
+
+/// <summary>
+/// The Demolition Arena: a walled dirt bowl with pillars, ramps, a table-top, explosive barrels, health and
+/// power pickups, and a gated bay behind the east wall where two presses guard a power-up. One scene serves
+/// ten levels: every level's enemies wait in an inactive set-up until the level checker switches on the one
+/// the menu chose. All nine garage vehicles stand at the start line; the level manager wakes the chosen one.
+/// </summary>
+public static class DemolitionArenaScene
+{
+    public const string Name = "DemolitionArena";
+
+    public static readonly Vector3 PlayerSpawn = new(0f, 0f, 40f);
+
+    /// <summary>Where enemies start, across the north half, all facing the player's start.</summary>
+    public static readonly Vector3[] EnemySpawns =
+    {
+        new(0f, 0f, -46f),
+        new(-24f, 0f, -44f),
+        new(24f, 0f, -44f),
+        new(-44f, 0f, -30f),
+        new(40f, 0f, -28f),
+        new(10f, 0f, -32f),
+    };
+
+    private const float Half = DemolitionArenaStadium.Half;
+    private const float BayHalf = DemolitionArenaStadium.BayHalf;
+    private const float BayLength = DemolitionArenaStadium.BayLength;
+
+    private static readonly Vector3[] HealthSpots = { new(-48f, 0f, 46f), new(48f, 0f, -46f) };
+    private static readonly Vector3[] ExtraHealthSpots = { new(48f, 0f, 20f), new(-48f, 0f, -44f) };
+    private static readonly Vector3 DeckPower = new(-36f, 2.4f, 19f);
+
+    private static readonly TruckPaint[] EnemyPaints =
+    {
+        TruckPaint.Of("#8a4b2a", "#222222"),
+        TruckPaint.Of("#3c7f3a", "#d9d2b0"),
+        TruckPaint.Of("#6d6f73", "#ff8c1a"),
+        TruckPaint.Of("#5b2a86", "#f2c94c"),
+        TruckPaint.Of("#1e6f86", "#e8e1cf"),
+        TruckPaint.Of("#9e2b25", "#2b2b2b"),
+    };
+
+    public static void Build()
+    {
+        // Started straight into the scene (no menu choice yet): that is level 1.
+        if (ModeSelection.daLevelNum <= 0)
+            ModeSelection.daLevelNum = 1;
+        var level = ModeSelection.daLevelNum;
+
+        Atmosphere();
+        ArenaLayers.Apply();
+        var world = new SceneObject("Arena");
+        DemolitionArenaStadium.Build(world);
+        var barrels = new List<SceneObject>();
+        Features(world, barrels);
+        var crushers = Bay(world);
+
+        var (camera, mirror, show) = Cameras();
+
+        var ui = LevelUi.Build(new LevelUiOptions { Goal = GoalFor(level) });
+        var managerObject = new SceneObject("GameManagerPrefab");
+        var manager = managerObject.AddComponent<GameManagerScript>();
+        manager.Ltype = LevelType.Stunt;
+        manager.Level_clockTime = 180f;
+        manager.allowTimer = true;
+        manager.Total_Enemies = 1;
+        manager.vehicleCamera = camera;
+        manager.TruckCamera = camera.SceneObject;
+        manager.ShowCam = show;
+        LevelUi.Attach(manager, ui);
+        ui.RearView.RearView = mirror.SceneObject;
+        var frame = MirrorFrame(ui.InGameUI, mirror.SceneObject.GetComponent<Camera>()!.Viewport);
+        var powerLabel = Engine.Ui.Text(ui.InGameUI, "PowerLabel", "POWER HIT READY", 26f, AnchorPreset.TopLeft, new Vector2(24f, 142f), new Vector2(320f, 34f), TextAnchor.MiddleLeft, UiTheme.Gold).SceneObject;
+        powerLabel.SetActive(false);
+
+        var garage = new SceneObject("PlayerVehicles");
+        var vehicles = new SceneObject[VehicleRoster.Count];
+        for (var i = 0; i < vehicles.Length; i++)
+            vehicles[i] = PlayerVehicle(i, garage, ui, mirror.SceneObject);
+        manager.Vehicles = vehicles;
+
+        var setups = new SceneObject("LevelSetups");
+        var lm = new SceneObject?[DemolitionArenaLevels.Count];
+        for (var i = 0; i < lm.Length; i++)
+            lm[i] = SetUp(DemolitionArenaLevels.All[i], setups, manager);
+        var checker = new SceneObject("LevelChecker").AddComponent<LevelChecker>();
+        checker.lm = lm;
+        checker.gms = manager;
+
+        var directorObject = new SceneObject("ArenaDirector");
+        var director = directorObject.AddComponent<ArenaDirector>();
+        director.Manager = manager;
+        director.VehicleCamera = camera;
+        director.RearView = mirror;
+        director.Crushers = crushers;
+        director.Barrels = barrels.ToArray();
+        director.PowerLabel = powerLabel;
+        director.MirrorFrame = frame;
+        director.BlastSound = directorObject.AddComponent<AudioSource>();
+        director.Blasts = new ParticleEffect[3];
+        for (var i = 0; i < director.Blasts.Length; i++)
+        {
+            var blast = ArenaKit.Effect(directorObject, "Blast" + i.ToString(CultureInfo.InvariantCulture), ParticlePreset.Explosion, Vector3.Zero);
+            blast.PlayOnEnable = false;
+            blast.SizeMultiplier = 1.6f;
+            director.Blasts[i] = blast;
+        }
+
+        MenuDialogs.BuildExit();
+    }
+
+    /// <summary>A border round the rear view's part of the screen (four bars: a UI image fills what it outlines).</summary>
+    private static SceneObject MirrorFrame(SceneObject parent, Rect view)
+    {
+        const float w = 4f;
+        var x = view.X * 1280f;
+        var y = view.Y * 720f;
+        var width = view.Width * 1280f;
+        var height = view.Height * 720f;
+        var frame = Engine.Ui.Rect(parent, "MirrorFrame", AnchorPreset.TopLeft, new Vector2(x - w, y - w), new Vector2(width + 2f * w, height + 2f * w)).SceneObject;
+        foreach (var (name, at, size) in new[]
+        {
+            ("Top", Vector2.Zero, new Vector2(width + 2f * w, w)),
+            ("Bottom", new Vector2(0f, height + w), new Vector2(width + 2f * w, w)),
+            ("Left", Vector2.Zero, new Vector2(w, height + 2f * w)),
+            ("Right", new Vector2(width + w, 0f), new Vector2(w, height + 2f * w)),
+        })
+        {
+            var bar = Engine.Ui.Image(frame, name, UiTheme.Ink, AnchorPreset.TopLeft, at, size);
+            bar.RaycastTarget = false;
+        }
+        var label = Engine.Ui.Text(frame, "Label", "REAR VIEW", 20f, AnchorPreset.Bottom, new Vector2(0f, 16f), new Vector2(200f, 26f));
+        label.Color = UiTheme.Gold;
+        frame.SetActive(false);
+        return frame;
+    }
+
+    /// <summary>The briefing: what wins the level and the one thing that ends it fastest.</summary>
+    public static string GoalFor(int level)
+    {
+        var count = DemolitionArenaLevels.Get(level)?.Enemies.Count ?? 1;
+        var goal = count == 1
+            ? "Ram the enemy truck until it is a wreck, before the clock runs out."
+            : "Ram all " + count.ToString(CultureInfo.InvariantCulture) + " enemy trucks into wrecks before the clock runs out.";
+        return goal + " Red barrels blow up whatever touches them.";
+    }
+
+    private static void Atmosphere()
+    {
+        RenderSettings.AmbientSkyColor = new Color(0.58f, 0.62f, 0.74f);
+        RenderSettings.AmbientGroundColor = new Color(0.42f, 0.33f, 0.26f);
+        RenderSettings.FogEnabled = true;
+        RenderSettings.FogColor = Color.Hex("#f1d9b8");
+        RenderSettings.FogStart = 110f;
+        RenderSettings.FogEnd = 380f;
+        RenderSettings.SkyTopColor = Color.Hex("#3b78cf");
+        var sun = new SceneObject("Sun");
+        // Late afternoon from the south-west: long light across the dirt, the stands lit from the front.
+        sun.Transform.Rotation = Transform.FromEulerDegrees(-42f, 215f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.93f, 0.84f);
+        light.Intensity = 1.15f;
+        ShadowBlob.GroundProbe = GroundUnder;
+    }
+
+    private static float? GroundUnder(Vector3 p) =>
+        Physics.RayCast(p + new Vector3(0f, 1.5f, 0f), -Vector3.UnitY, 40f, ArenaLayers.Ground, out var hit) ? hit.Point.Y : null;
+
+    private static void Features(SceneObject world, List<SceneObject> barrels)
+    {
+        var features = new SceneObject("Features", world);
+        foreach (var (x, z) in new[] { (-16f, -16f), (16f, -16f), (-16f, 16f), (16f, 16f) })
+            ArenaKit.Pillar(features, new Vector3(x, 0f, z));
+
+        // The west table-top: up, across a deck, down again.
+        ArenaKit.Ramp(features, "TableUp", new Vector3(-36f, 0f, 31f), 0f, new Vector3(9f, 2.4f, 10f));
+        ArenaKit.Block("TableDeck", features, new Vector3(-36f, 1.2f, 19f), new Vector3(9f, 2.4f, 14f), Color.Hex("#c99a3c"));
+        ArenaKit.Ramp(features, "TableDown", new Vector3(-36f, 0f, 7f), 180f, new Vector3(9f, 2.4f, 10f));
+        // Launch ramps from two corners into the middle, and a hump across the north lane to jump either way.
+        ArenaKit.Ramp(features, "LaunchSouthEast", new Vector3(36f, 0f, 34f), 45f, new Vector3(8f, 2.2f, 11f), Color.Hex("#ff8a1f"));
+        ArenaKit.Ramp(features, "LaunchNorthWest", new Vector3(-32f, 0f, -14f), 235f, new Vector3(8f, 2.2f, 11f), Color.Hex("#ff8a1f"));
+        ArenaKit.Hump(features, "Hump", new Vector3(0f, 0f, -24f), 0f, 12f, 0.8f, 9f);
+
+        var drums = new SceneObject("Barrels", features);
+        // Stacks of three in the open, off the lines the hunters take at the start: lead one past a stack
+        // and it is a wreck; get shoved into one and so are you.
+        foreach (var (x, z) in new[] { (-20f, 30f), (24f, 8f), (-10f, -36f), (38f, -10f), (-44f, -8f) })
+        {
+            var c = new Vector3(x, 0f, z);
+            barrels.Add(ArenaKit.Barrel(drums, c));
+            barrels.Add(ArenaKit.Barrel(drums, c + new Vector3(1.25f, 0f, 0.35f)));
+            barrels.Add(ArenaKit.Barrel(drums, c + new Vector3(0.4f, 0f, 1.25f)));
+        }
+
+        var pickups = new SceneObject("Pickups", features);
+        foreach (var spot in HealthSpots)
+            ArenaKit.Pickup(pickups, "Health", spot, power: false);
+    }
+
+    /// <summary>
+    /// The press bay behind the east wall: gates that open for the player, two presses taking turns, and a
+    /// power-up and a health pickup at the far end. Returns the presses' crushing components.
+    /// </summary>
+    private static DestroyPlayer[] Bay(SceneObject world)
+    {
+        var bay = new SceneObject("PressBay", world);
+        var floor = new MeshBuilder().AddPlane(new Vector3(Half + BayLength * 0.5f, 0.012f, 0f), new Vector2(BayLength, 2f * BayHalf + 1.4f), Color.Hex("#8d8a84"));
+        for (var k = 0; k < 9; k++)
+            floor.AddPlane(new Vector3(Half + 2f + k * 4f, 0.02f, 0f), new Vector2(0.3f, 2f * BayHalf), Color.Hex("#6f6c66"));
+        var bayFloor = new SceneObject("BayFloor", bay);
+        ArenaKit.Look(bayFloor, floor);
+        // A deep slab under the presses: a truck they land on is pressed into the floor, never through it.
+        var slab = bayFloor.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(BayLength, 12f, 2f * BayHalf + 1.4f);
+        slab.Center = new Vector3(Half + BayLength * 0.5f, -6f, 0f);
+        slab.Friction = 0.9f;
+        var side = BayHalf + 0.7f;
+        ArenaKit.Barrier(bay, new Vector3(Half, 0f, -side), new Vector3(Half + BayLength, 0f, -side));
+        ArenaKit.Barrier(bay, new Vector3(Half, 0f, side), new Vector3(Half + BayLength, 0f, side));
+        ArenaKit.Barrier(bay, new Vector3(Half + BayLength, 0f, -side), new Vector3(Half + BayLength, 0f, side));
+
+        // Gates: two leaves hinged on the wall ends, swinging into the bay.
+        // The zone reaches a few truck lengths out of the mouth and all the way in, so the gates stay open
+        // while the player is anywhere inside.
+        const float reachOut = 12f;
+        var gateway = ArenaKit.Node("BayGate", bay, new Vector3(Half + (BayLength - reachOut) * 0.5f, 3f, 0f));
+        var zone = gateway.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(BayLength + reachOut, 6f, 2f * BayHalf + 6f);
+        var entrance = gateway.AddComponent<Enterance>();
+        entrance.enterancegate = new[] { GateLeaf(bay, -1), GateLeaf(bay, 1) };
+
+        var crushers = new[]
+        {
+            Press(bay, "PressA", Half + 16f, 0f),
+            Press(bay, "PressB", Half + 27f, 2.2f),
+        };
+        var end = Half + BayLength - 6f;
+        ArenaKit.Pickup(bay, "powerHit", new Vector3(end, 0f, 3.5f), power: true);
+        ArenaKit.Pickup(bay, "Health", new Vector3(end, 0f, -3.5f), power: false);
+        return crushers;
+    }
+
+    private static SceneObject GateLeaf(SceneObject parent, int side)
+    {
+        var hinge = ArenaKit.Node(side < 0 ? "GateSouth" : "GateNorth", parent, new Vector3(Half, 0f, side * BayHalf));
+        var leafLength = BayHalf - 0.1f;
+        var leaf = new SceneObject("Leaf", hinge);
+        leaf.Transform.LocalPosition = new Vector3(0f, 1.6f, -side * leafLength * 0.5f);
+        var size = new Vector3(0.4f, 3.2f, leafLength);
+        leaf.AddComponent<BoxCollider>().Size = size;
+        var look = new MeshBuilder().AddBox(Vector3.Zero, size, ArenaKit.Steel);
+        for (var k = 0; k < 5; k++)
+            look.AddBox(new Vector3(0f, 0f, -leafLength * 0.5f + (k + 0.5f) * leafLength / 5f), new Vector3(0.46f, 3.0f, 0.35f), k % 2 == 0 ? ArenaKit.Hazard : ArenaKit.Ink);
+        look.AddBox(new Vector3(0f, 1.45f, 0f), new Vector3(0.5f, 0.3f, leafLength), ArenaKit.Stripe);
+        ArenaKit.Look(leaf, look, ArenaKit.Shiny);
+        var swing = hinge.AddComponent<TweenRotation>();
+        swing.From = Vector3.Zero;
+        swing.To = new Vector3(0f, side * -95f, 0f);
+        swing.Duration = 0.9f;
+        swing.IgnoreTimeScale = false;
+        swing.Curve = t => t * t * (3f - 2f * t);
+        // Shut until the player comes near.
+        swing.Enabled = false;
+        return hinge;
+    }
+
+    private static DestroyPlayer Press(SceneObject parent, string name, float x, float offset)
+    {
+        var press = ArenaKit.Node(name, parent, new Vector3(x, 0f, 0f));
+        var frame = new MeshBuilder();
+        var side = BayHalf + 0.7f;
+        const float top = 12.5f;
+        foreach (var dz in new[] { -side, side })
+            foreach (var dx in new[] { -3.4f, 3.4f })
+                frame.AddBox(new Vector3(dx, top * 0.5f, dz), new Vector3(1f, top, 1.4f), ArenaKit.Steel.Scaled(0.8f));
+        frame.AddBox(new Vector3(0f, top + 0.6f, 0f), new Vector3(8f, 1.2f, 2f * side + 1.4f), ArenaKit.Ink);
+        frame.AddBox(new Vector3(0f, top + 0.6f, 0f), new Vector3(8.1f, 0.4f, 2f * side + 1.5f), ArenaKit.Hazard);
+        // Hatching on the floor under the head.
+        for (var k = 0; k < 6; k++)
+            frame.AddPlane(new Vector3(-2.5f + k, 0.03f, 0f), new Vector2(0.5f, 2f * BayHalf - 0.4f), ArenaKit.Hazard);
+        ArenaKit.Look(new SceneObject("Frame", press), frame);
+
+        var lamp = new SceneObject("WarningLamp", press);
+        lamp.Transform.LocalPosition = new Vector3(0f, top + 1.5f, 0f);
+        ArenaKit.Look(lamp, new MeshBuilder()
+            .AddSphere(new Vector3(0f, 0f, -side), 0.55f, Color.Hex("#ff2a1a"), 6, 8)
+            .AddSphere(new Vector3(0f, 0f, side), 0.55f, Color.Hex("#ff2a1a"), 6, 8), ArenaKit.Glow);
+        lamp.SetActive(false);
+
+        var head = new SceneObject("Head", press) { Tag = "Crusher", Layer = ArenaLayers.Hazard };
+        head.Transform.LocalPosition = new Vector3(0f, 7.5f, 0f);
+        var size = new Vector3(5f, 2.5f, 2f * BayHalf - 0.6f);
+        head.AddComponent<BoxCollider>().Size = size;
+        var body = head.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var look = new MeshBuilder().AddBox(Vector3.Zero, size, ArenaKit.Steel);
+        for (var k = 0; k < 8; k++)
+            look.AddBox(new Vector3(0f, -0.9f, -size.Z * 0.5f + (k + 0.5f) * size.Z / 8f), new Vector3(size.X + 0.06f, 0.6f, size.Z / 16f), ArenaKit.Hazard);
+        look.AddBox(new Vector3(0f, -1.3f, 0f), new Vector3(size.X - 0.4f, 0.12f, size.Z - 0.4f), ArenaKit.Ink);
+        look.AddCylinder(new Vector3(0f, 1.25f + 4.5f, 0f), 0.55f, 9f, Color.Hex("#dfe5ec"), 12);
+        ArenaKit.Look(head, look, ArenaKit.Shiny);
+        var crush = head.AddComponent<DestroyPlayer>();
+
+        var cycle = press.AddComponent<CrusherPress>();
+        cycle.Head = body;
+        cycle.Lamp = lamp;
+        cycle.Offset = offset;
+        cycle.UpY = 7.5f;
+        // It stops a little above the floor: low enough for any roof, high enough not to bury what it hits.
+        cycle.DownY = 2.7f;
+        cycle.SlamSeconds = 0.35f;
+        var dust = ArenaKit.Effect(press, "Dust", ParticlePreset.Smoke, new Vector3(0f, 0.3f, 0f));
+        dust.PlayOnEnable = false;
+        dust.Loop = false;
+        dust.Rate = 0f;
+        dust.Spread = 85f;
+        dust.ShapeRadius = 3f;
+        cycle.Dust = dust;
+        var thud = press.AddComponent<AudioSource>();
+        thud.Clip = AudioClips.Crash;
+        thud.Pitch = 0.55f;
+        cycle.Thud = thud;
+        return crush;
+    }
+
+    private static (CarCamera chase, RearViewCamera mirror, SceneObject show) Cameras()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = PlayerSpawn + new Vector3(0f, 5f, 11f);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.FarClip = 700f;
+        camera.ClearColor = RenderSettings.FogColor;
+        cam.AddComponent<AudioListener>();
+        var chase = cam.AddComponent<CarCamera>();
+        chase.Distance = 11f;
+        chase.Height = 4.6f;
+        chase.ObstacleMask = ArenaLayers.CameraObstacles;
+
+        var mirrorObject = new SceneObject("Rear View");
+        var mirrorCam = mirrorObject.AddComponent<Camera>();
+        mirrorCam.Depth = 1f;
+        // Under the clock and the kill count, clear of the side columns (room for a radar there).
+        mirrorCam.Viewport = new Rect(0.36f, 0.25f, 0.28f, 0.2f);
+        mirrorCam.FieldOfView = 55f;
+        mirrorCam.FarClip = 400f;
+        mirrorCam.ClearColor = camera.ClearColor;
+        var mirror = mirrorObject.AddComponent<RearViewCamera>();
+        mirrorObject.SetActive(false);
+
+        // A crane shot over the arena for the showcase cut.
+        var show = new SceneObject("ShowCam");
+        show.Transform.Position = new Vector3(-70f, 38f, 70f);
+        show.Transform.LookAt(Vector3.Zero);
+        var showCam = show.AddComponent<Camera>();
+        showCam.Depth = 2f;
+        showCam.FieldOfView = 50f;
+        showCam.FarClip = 700f;
+        showCam.ClearColor = camera.ClearColor;
+        show.SetActive(false);
+        return (chase, mirror, show);
+    }
+
+    /// <summary>One garage vehicle at the start line, with its health, smoke, wreck and power-up look; inactive.</summary>
+    private static SceneObject PlayerVehicle(int index, SceneObject parent, LevelUiParts ui, SceneObject mirror)
+    {
+        var entry = VehicleRoster.Get(index);
+        var design = TruckDesigns.Get(entry.Style);
+        var vehicle = VehicleRoster.Spawn(index, PlayerSpawn, Quaternion.Identity, parent, entry.DisplayName);
+        var health = vehicle.AddComponent<HealthScript>();
+        health.startingHealth = entry.StartingHealth;
+        health.fuelbar = ui.HealthFill;
+        health.BackCameraObject = mirror;
+        Dress(vehicle, design, health);
+        health.PartilcesRevival = ArenaKit.Effect(vehicle, "Revival", ParticlePreset.RevivalBurst, new Vector3(0f, 0.3f, 0f), active: false).SceneObject;
+
+        var roof = RoofHeight(design);
+        var glow = new SceneObject("PowerGlow", vehicle);
+        glow.Transform.LocalPosition = new Vector3(0f, roof + 0.9f, 0f);
+        var spin = new SceneObject("Spin", glow);
+        spin.AddComponent<PickupSpin>().BobHeight = 0.12f;
+        ArenaKit.Look(spin, new MeshBuilder()
+            .AddTorus(Vector3.Zero, 0.9f, 0.1f, Color.Hex("#ff9d1a"), 24, 4, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
+            .AddSphere(Vector3.Zero, 0.32f, Color.Hex("#ffd34a"), 6, 8), ArenaKit.Glow);
+        glow.SetActive(false);
+        health.power = glow;
+        vehicle.SetActive(false);
+        return vehicle;
+    }
+
+    /// <summary>The health component's look: intact body, wreck (with fire and a blast), wheels, smoke at half health.</summary>
+    private static void Dress(SceneObject vehicle, TruckDesign design, HealthScript health)
+    {
+        health.NotDestroyedObjects = vehicle.FindChild("Body");
+        health.destroyedObjects = vehicle.FindChild("Wreck");
+        health.Wheel = vehicle.FindChild("Wheels");
+        var front = -design.Length * 0.3f;
+        var roof = RoofHeight(design);
+        health.SmokeParticle = ArenaKit.Effect(vehicle, "Smoke", ParticlePreset.Smoke, new Vector3(0f, roof - 0.6f, front), active: false).SceneObject;
+        if (health.destroyedObjects is { } wreck)
+        {
+            ArenaKit.Effect(wreck, "Fire", ParticlePreset.Fire, new Vector3(0f, roof - 0.8f, front * 0.5f)).SizeMultiplier = 1.7f;
+            ArenaKit.Effect(wreck, "FireBack", ParticlePreset.Fire, new Vector3(0.3f, roof - 1f, -front * 0.6f)).SizeMultiplier = 1.2f;
+            ArenaKit.Effect(wreck, "BlackSmoke", ParticlePreset.Smoke, new Vector3(0f, roof, 0f)).SizeMultiplier = 1.8f;
+            var blast = ArenaKit.Effect(wreck, "Blast", ParticlePreset.Explosion, new Vector3(0f, 1f, 0f));
+            blast.SizeMultiplier = 1.5f;
+            var boom = wreck.AddComponent<AudioSource>();
+            boom.Clip = AudioClips.Explosion;
+            boom.PlayOnStart = true;
+        }
+    }
+
+    /// <summary>Height of the roof above the vehicle's origin (wheel-centre height).</summary>
+    private static float RoofHeight(TruckDesign design) =>
+        MathF.Max(design.Upper.Centre.Y + design.Upper.Size.Y * 0.5f, design.Chassis.Centre.Y + design.Chassis.Size.Y * 0.5f);
+
+    private static SceneObject SetUp(DemolitionArenaLevel level, SceneObject parent, GameManagerScript manager)
+    {
+        var n = level.Number.ToString(CultureInfo.InvariantCulture);
+        var setup = new SceneObject("Level" + n, parent);
+        var info = setup.AddComponent<ArenaLevel>();
+        info.Level = level.Number;
+        info.ClockSeconds = level.ClockSeconds;
+        info.Manager = manager;
+        var enemies = new SceneObject[level.Enemies.Count];
+        for (var i = 0; i < enemies.Length; i++)
+            enemies[i] = Enemy(level.Enemies[i], i, setup, level.EnemiesAvoidBarrels);
+        info.Enemies = enemies;
+        for (var i = 0; i < level.ExtraHealthPickups && i < ExtraHealthSpots.Length; i++)
+            ArenaKit.Pickup(setup, "Health", ExtraHealthSpots[i], power: false);
+        if (level.ExtraPowerUp)
+            ArenaKit.Pickup(setup, "powerHit", DeckPower, power: true);
+        setup.SetActive(false);
+        return setup;
+    }
+
+    private static SceneObject Enemy(DemolitionArenaEnemy plan, int index, SceneObject parent, bool avoidBarrels)
+    {
+        var at = EnemySpawns[Math.Clamp(plan.Spawn, 0, EnemySpawns.Length - 1)];
+        var to = PlayerSpawn - at;
+        var yaw = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
+        var paint = EnemyPaints[(plan.Spawn + index) % EnemyPaints.Length];
+        var name = "Enemy" + (index + 1).ToString(CultureInfo.InvariantCulture);
+        var vehicle = TruckFactory.Create(plan.Style, at, yaw, paint, name, parent);
+        vehicle.Tag = "Enemy";
+        ArenaLayers.SetVehicleLayer(vehicle, ArenaLayers.Enemy);
+        var design = TruckDesigns.Get(plan.Style);
+        var car = vehicle.GetComponent<CarController>()!;
+        car.Engine = plan.Engine;
+        car.TopSpeed = plan.TopSpeed;
+        car.Armour = plan.Armour;
+
+        var driver = vehicle.AddComponent<AiDriver>();
+        driver.Mode = AiMode.Chase;
+        driver.Aggression = plan.Aggression;
+        driver.ObstacleMask = Layers.Everything & ~Layers.Mask(Layers.Wreck, Layers.Character);
+        // Pickups are the player's: a hunter that drove through one would heal itself. The early hunters have
+        // eyes only for their prey, so a barrel is the player's weapon; the later ones have learnt.
+        driver.AvoidTags.Add("Health");
+        driver.AvoidTags.Add("powerHit");
+        if (avoidBarrels)
+            driver.AvoidTags.Add("Explosive");
+        driver.AvoidClearance = 4.5f;
+        if (plan.LateSeconds > 0f)
+        {
+            driver.Enabled = false;
+            vehicle.AddComponent<DelayedDriver>().Seconds = plan.LateSeconds;
+        }
+        else if (plan.Waits)
+        {
+            driver.Enabled = false;
+            vehicle.AddComponent<EnemyWait>();
+        }
+
+        var health = vehicle.AddComponent<HealthScript>();
+        health.startingHealth = plan.Health;
+        health.ActionAfterHit = plan.Action;
+        Dress(vehicle, design, health);
+        health.HealthBar = HealthBar(vehicle, RoofHeight(design) + 1.6f);
+        return vehicle;
+    }
+
+    /// <summary>The bar above an enemy: a dark frame and a fill the health component scales along its Z.</summary>
+    private static SceneObject HealthBar(SceneObject vehicle, float height)
+    {
+        var pivot = new SceneObject("HealthBarPivot", vehicle);
+        pivot.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var frame = new SceneObject("Frame", pivot);
+        ArenaKit.Look(frame, new MeshBuilder()
+            .AddBox(Vector3.Zero, new Vector3(3.3f, 0.5f, 0.06f), Color.Hex("#15171a"))
+            .AddBox(new Vector3(0f, 0f, -0.01f), new Vector3(3.45f, 0.64f, 0.04f), Color.Hex("#f4f1e8")), ArenaKit.Glow);
+        var bar = new SceneObject("HealthBar", pivot);
+        bar.Transform.LocalPosition = new Vector3(-1.55f, 0f, 0.05f);
+        // The bar's own Z runs to the right on screen, so the health fraction shortens it from the right.
+        bar.Transform.LocalRotation = Transform.FromEulerDegrees(0f, 90f, 0f);
+        var fill = ArenaKit.Look(bar, new MeshBuilder().AddBox(new Vector3(0f, 0f, 1.55f), new Vector3(0.04f, 0.34f, 3.1f), Color.White),
+            new Material(HealthBarBillboard.Full) { Name = "HealthFill", Unlit = true });
+        var billboard = pivot.AddComponent<HealthBarBillboard>();
+        billboard.Vehicle = vehicle;
+        billboard.Bar = bar;
+        billboard.Frame = frame;
+        billboard.Fill = fill;
+        billboard.Height = height;
+        return bar;
+    }
+}
