@@ -12,6 +12,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["soak"] = SoakBench.Run,
         ["arena"] = ArenaBench.Run,
+        ["render-arena"] = RenderBench.RunArena,
     };
 
     public static int Main(string[] args)

@@ -39,7 +39,16 @@ public static class RenderBench
 
     public static void Run(Report report) => Run(report, warmupSeconds: 2.5, measureSeconds: 8.0);
 
-    public static void Run(Report report, double warmupSeconds, double measureSeconds, int width = 1280, int height = 720, int trucks = 7)
+    /// <summary>The Demolition Arena at level 10, drawn; the level runs behind its start panel for the first seconds.</summary>
+    public static void RunArena(Report report)
+    {
+        Wreckfield.Game.ModeSelection.daLevelNum = 10;
+        Wreckfield.Game.GameManagerScript.CurrentCar_active = 0;
+        Run(report, 2.5, 8.0, build: DemolitionArenaScene.Build, prefix: "render.arena10");
+    }
+
+    public static void Run(Report report, double warmupSeconds, double measureSeconds, int width = 1280, int height = 720, int trucks = 7,
+        Action? build = null, string prefix = "render.showroom7")
     {
         if (!WindowRunner.DisplayAvailable(out var why))
         {
@@ -59,7 +68,7 @@ public static class RenderBench
             RegisterScenes = w =>
             {
                 SceneCatalog.RegisterAll(w);
-                w.RegisterScene(Scene, () => ShowroomScene.Build(trucks));
+                w.RegisterScene(Scene, build ?? (() => ShowroomScene.Build(trucks)));
             },
         };
         var frameMs = new List<double>(4096);
@@ -119,17 +128,17 @@ public static class RenderBench
         var median = frameMs[frameMs.Count / 2];
         var p95 = frameMs[(int)(frameMs.Count * 0.95)];
         var mean = frameMs.Average();
-        report.Add("render.showroom7_1280x720_fps_median", 1000.0 / median, "fps", "≥ 120");
-        report.Add("render.showroom7_1280x720_fps_mean", 1000.0 / mean, "fps", "≥ 120");
-        report.Add("render.showroom7_1280x720_frame_p95_ms", p95, "ms", "-");
+        report.Add(prefix + "_1280x720_fps_median", 1000.0 / median, "fps", "≥ 120");
+        report.Add(prefix + "_1280x720_fps_mean", 1000.0 / mean, "fps", "≥ 120");
+        report.Add(prefix + "_1280x720_frame_p95_ms", p95, "ms", "-");
         // All threads: the game's own and the software rasteriser's, so the figure holds under a busy machine too.
-        report.Add("render.showroom7_cpu_ms_per_frame", cpuFrames > 1 ? (cpuEnd - cpuStart).TotalMilliseconds / (cpuFrames - 1) : 0, "ms", "-");
-        report.Add("render.showroom7_cameras_ms_median", Median(ms3D), "ms", "-");
-        report.Add("render.showroom7_2d_ms_median", Median(ms2D), "ms", "-");
-        report.Add("render.showroom7_present_ms_median", Median(msPresent), "ms", "-");
-        report.Add("render.showroom7_draw_calls_max", drawCalls.Max(), "calls", "≤ 150");
-        report.Add("render.showroom7_mesh_draws_max", meshDraws.Max(), "calls", "-");
-        report.Add("render.showroom7_draw_bytes_total", allocated.Sum(), "B", "0 over " + allocated.Count + " frames");
-        report.Add("render.showroom7_draw_frames_allocating", allocated.Count(a => a > 0), "frames", "0");
+        report.Add(prefix + "_cpu_ms_per_frame", cpuFrames > 1 ? (cpuEnd - cpuStart).TotalMilliseconds / (cpuFrames - 1) : 0, "ms", "-");
+        report.Add(prefix + "_cameras_ms_median", Median(ms3D), "ms", "-");
+        report.Add(prefix + "_2d_ms_median", Median(ms2D), "ms", "-");
+        report.Add(prefix + "_present_ms_median", Median(msPresent), "ms", "-");
+        report.Add(prefix + "_draw_calls_max", drawCalls.Max(), "calls", "≤ 150");
+        report.Add(prefix + "_mesh_draws_max", meshDraws.Max(), "calls", "-");
+        report.Add(prefix + "_draw_bytes_total", allocated.Sum(), "B", "0 over " + allocated.Count + " frames");
+        report.Add(prefix + "_draw_frames_allocating", allocated.Count(a => a > 0), "frames", "0");
     }
 }
