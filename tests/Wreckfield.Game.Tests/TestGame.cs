@@ -46,21 +46,7 @@ public sealed class TestGame : IDisposable
         s.SetInt(ProgressKeys.DailyOpen, 1);
     }
 
-    public static void ResetSelectionState()
-    {
-        MMController.MMC = null;
-        MMController.DirectLS = false;
-        MMController.DirectLS_new = false;
-        MMController.isSecondLoad = false;
-        MMController.currentLevel = 0;
-        ModeSelection.modeSelected = 0;
-        ModeSelection.daLevelNum = 0;
-        ModeSelection.wpLevelNum = 0;
-        ModeSelection.dmLevelNum = 0;
-        swipejhaz.currentIndex = 0;
-        GameManagerScript.CurrentCar_active = 0;
-        SC_Manager.ShowRateUs = true;
-    }
+    public static void ResetSelectionState() => CarriedSelection.Reset();
 
     public SettingsStore Store => Host.Store;
 

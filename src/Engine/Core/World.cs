@@ -330,7 +330,6 @@ public sealed class World
         Flush();
         if (_structureChanged)
             Compact();
-        Input.EndFrame();
     }
 
     /// <summary>The immediate-mode GUI pass; the renderer calls it after the 3D scene and the widgets.</summary>

@@ -31,10 +31,6 @@ public static class Input
         Polled?.Invoke();
     }
 
-    internal static void EndFrame()
-    {
-    }
-
     private static bool Valid(Key k) => (int)k > 0 && (int)k < InputSnapshot.KeyCount;
 
     public static bool GetKey(Key k) => Valid(k) && _now.Keys[(int)k];

@@ -364,12 +364,7 @@ public class UIController : Component
     {
         if (!BeginLeaving())
             return;
-        var ads = AdsWrapper.Instance;
-        if (ads != null)
-        {
-            ads.HideAllBanner();
-            ads.ShowInterstitial();
-        }
+        InterstitialOnLeaving();
         Show(loading);
         Time.Scale = 1f;
         StartRoutine(NextLevelRoutine());
@@ -400,16 +395,11 @@ public class UIController : Component
     {
         if (!BeginLeaving())
             return;
-        var ads = AdsWrapper.Instance;
-        if (ads != null)
-        {
-            ads.HideAllBanner();
-            ads.ShowInterstitial();
-        }
+        InterstitialOnLeaving();
         Click();
         Time.Scale = 1f;
         Show(loading);
-        ads = AdsWrapper.Instance;
+        var ads = AdsWrapper.Instance;
         if (ads != null)
         {
             ads.HideAllBanner();
@@ -444,6 +434,15 @@ public class UIController : Component
         MMController.DirectLS = true;
         Time.Scale = 1f;
         Scenes.Load(MenuScene);
+    }
+
+    private static void InterstitialOnLeaving()
+    {
+        var ads = AdsWrapper.Instance;
+        if (ads == null)
+            return;
+        ads.HideAllBanner();
+        ads.ShowInterstitial();
     }
 
     private bool BeginLeaving()

@@ -1,23 +1,6 @@
-using Wreckfield.Engine;
-
 namespace Wreckfield.Game;
 
-/// <summary>Actions a scene hangs on a vehicle's wreck; run in the order they were added.</summary>
-public sealed class TriggerEvents
+/// <summary>Actions a scene hangs on a vehicle's wreck.</summary>
+public sealed class TriggerEvents : SceneActionList
 {
-    private readonly List<Action> _actions = new();
-
-    public int Count => _actions.Count;
-
-    public void AddListener(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        _actions.Add(action);
-    }
-
-    public void RemoveListener(Action action) => _actions.Remove(action);
-
-    public void RemoveAllListeners() => _actions.Clear();
-
-    public void Invoke() => SceneActions.Run(_actions);
 }

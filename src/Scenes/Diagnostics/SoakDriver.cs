@@ -181,18 +181,7 @@ public sealed class SoakDriver : IDisposable
     /// <summary>Clears the static state the game keeps across scenes, as a fresh process would have it.</summary>
     public static void ResetGameState()
     {
-        MMController.MMC = null;
-        MMController.DirectLS = false;
-        MMController.DirectLS_new = false;
-        MMController.isSecondLoad = false;
-        MMController.currentLevel = 0;
-        ModeSelection.modeSelected = 0;
-        ModeSelection.daLevelNum = 0;
-        ModeSelection.wpLevelNum = 0;
-        ModeSelection.dmLevelNum = 0;
-        swipejhaz.currentIndex = 0;
-        GameManagerScript.CurrentCar_active = 0;
-        SC_Manager.ShowRateUs = true;
+        CarriedSelection.Reset();
         UIController.tut = true;
         Time.Scale = 1f;
     }
