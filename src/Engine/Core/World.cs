@@ -451,17 +451,17 @@ public sealed class World
 
     // ---- contact and trigger dispatch (raised by the physics system) ----
 
-    public void SendCollisionBegin(SceneObject target, Collision collision) => SendContact(target, 0, collision, null);
+    public void SendCollisionBegin(SceneObject target, Collision collision) => SendContact(target, ContactEventKind.CollisionBegin, collision, null);
 
-    public void SendCollisionEnd(SceneObject target, Collision collision) => SendContact(target, 1, collision, null);
+    public void SendCollisionEnd(SceneObject target, Collision collision) => SendContact(target, ContactEventKind.CollisionEnd, collision, null);
 
-    public void SendTriggerBegin(SceneObject target, Collider other) => SendContact(target, 2, null, other);
+    public void SendTriggerBegin(SceneObject target, Collider other) => SendContact(target, ContactEventKind.TriggerBegin, null, other);
 
-    public void SendTriggerStay(SceneObject target, Collider other) => SendContact(target, 3, null, other);
+    public void SendTriggerStay(SceneObject target, Collider other) => SendContact(target, ContactEventKind.TriggerStay, null, other);
 
-    public void SendTriggerEnd(SceneObject target, Collider other) => SendContact(target, 4, null, other);
+    public void SendTriggerEnd(SceneObject target, Collider other) => SendContact(target, ContactEventKind.TriggerEnd, null, other);
 
-    private static void SendContact(SceneObject target, int kind, Collision? collision, Collider? other)
+    internal static void SendContact(SceneObject target, ContactEventKind kind, Collision? collision, Collider? other)
     {
         if (target.IsDestroyed)
             return;
@@ -475,11 +475,11 @@ public sealed class World
             {
                 switch (kind)
                 {
-                    case 0: c.OnCollisionBegin(collision!); break;
-                    case 1: c.OnCollisionEnd(collision!); break;
-                    case 2: c.OnTriggerBegin(other!); break;
-                    case 3: c.OnTriggerStay(other!); break;
-                    case 4: c.OnTriggerEnd(other!); break;
+                    case ContactEventKind.CollisionBegin: c.OnCollisionBegin(collision!); break;
+                    case ContactEventKind.CollisionEnd: c.OnCollisionEnd(collision!); break;
+                    case ContactEventKind.TriggerBegin: c.OnTriggerBegin(other!); break;
+                    case ContactEventKind.TriggerStay: c.OnTriggerStay(other!); break;
+                    case ContactEventKind.TriggerEnd: c.OnTriggerEnd(other!); break;
                 }
             }
             catch (Exception e)
