@@ -6,6 +6,9 @@ namespace Wreckfield.App;
 
 public static class Program
 {
+    /// <summary>The window title and, in lower case, the data folder's, log's and lock's names.</summary>
+    public const string ProductName = "Wreckfield";
+
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress.db and wreckfield.log (default: WRECKFIELD_DATA_DIR, else the per-user data folder)" };
@@ -26,6 +29,7 @@ public static class Program
             var options = new HostOptions
             {
                 DataDir = parse.GetValue(dataDir),
+                ProductName = ProductName,
                 StartScene = parse.GetValue(scene) ?? SceneCatalog.MainMenu,
                 Width = Math.Max(320, parse.GetValue(width)),
                 Height = Math.Max(240, parse.GetValue(height)),

@@ -17,73 +17,73 @@ public static class DemolitionArenaLevels
     private const EnemyAi Run = EnemyAi.Run;
     private const EnemyAi Calm = EnemyAi.None;
 
-    public static IReadOnlyList<DemolitionArenaLevel> All { get; } = new DemolitionArenaLevel[]
+    public static IReadOnlyList<LevelRow> All { get; } = new LevelRow[]
     {
-        new(1, 180f, new DemolitionArenaEnemy[]
+        new(Number: 1, ClockSeconds: 180f, Enemies: new LevelEnemy[]
         {
-            new(R, 0, 30f, 0.5f, 0.2f, 0.1f, Attack, Waits: true, Armour: 0.05f),
-        }, false, 0, false),
-        new(2, 180f, new DemolitionArenaEnemy[]
+            new(Style: R, Spawn: 0, Health: 30f, Aggression: 0.5f, Engine: 0.2f, TopSpeed: 0.1f, Action: Attack, Waits: true, Armour: 0.05f),
+        }),
+        new(Number: 2, ClockSeconds: 180f, Enemies: new LevelEnemy[]
         {
-            new(H, 1, 30f, 0.55f, 0.25f, 0.15f, Attack, Waits: true, Armour: 0.1f),
-            new(S, 2, 30f, 0.55f, 0.25f, 0.15f, Run, Waits: true, Armour: 0.1f),
-        }, false, 0, false),
-        new(3, 180f, new DemolitionArenaEnemy[]
+            new(Style: H, Spawn: 1, Health: 30f, Aggression: 0.55f, Engine: 0.25f, TopSpeed: 0.15f, Action: Attack, Waits: true, Armour: 0.1f),
+            new(Style: S, Spawn: 2, Health: 30f, Aggression: 0.55f, Engine: 0.25f, TopSpeed: 0.15f, Action: Run, Waits: true, Armour: 0.1f),
+        }),
+        new(Number: 3, ClockSeconds: 180f, Enemies: new LevelEnemy[]
         {
-            new(R, 1, 40f, 0.6f, 0.3f, 0.2f, Attack, Armour: 0.15f),
-            new(H, 2, 40f, 0.6f, 0.3f, 0.2f, Calm, Waits: true, Armour: 0.15f),
-        }, false, 0, false),
-        new(4, 210f, new DemolitionArenaEnemy[]
+            new(Style: R, Spawn: 1, Health: 40f, Aggression: 0.6f, Engine: 0.3f, TopSpeed: 0.2f, Action: Attack, Armour: 0.15f),
+            new(Style: H, Spawn: 2, Health: 40f, Aggression: 0.6f, Engine: 0.3f, TopSpeed: 0.2f, Action: Calm, Waits: true, Armour: 0.15f),
+        }),
+        new(Number: 4, ClockSeconds: 210f, Enemies: new LevelEnemy[]
         {
-            new(R, 0, 40f, 0.65f, 0.35f, 0.25f, Attack, Armour: 0.2f),
-            new(S, 3, 40f, 0.65f, 0.35f, 0.25f, Run, Waits: true, Armour: 0.2f),
-            new(H, 4, 40f, 0.65f, 0.35f, 0.25f, Calm, Waits: true, Armour: 0.2f),
-        }, false, 0, false),
-        new(5, 210f, new DemolitionArenaEnemy[]
+            new(Style: R, Spawn: 0, Health: 40f, Aggression: 0.65f, Engine: 0.35f, TopSpeed: 0.25f, Action: Attack, Armour: 0.2f),
+            new(Style: S, Spawn: 3, Health: 40f, Aggression: 0.65f, Engine: 0.35f, TopSpeed: 0.25f, Action: Run, Waits: true, Armour: 0.2f),
+            new(Style: H, Spawn: 4, Health: 40f, Aggression: 0.65f, Engine: 0.35f, TopSpeed: 0.25f, Action: Calm, Waits: true, Armour: 0.2f),
+        }),
+        new(Number: 5, ClockSeconds: 210f, Enemies: new LevelEnemy[]
         {
-            new(S, 1, 45f, 0.7f, 0.4f, 0.3f, Attack, Armour: 0.25f),
-            new(R, 2, 45f, 0.7f, 0.4f, 0.3f, Attack, Waits: true, Armour: 0.25f),
-            new(H, 5, 45f, 0.7f, 0.4f, 0.3f, Run, Waits: true, Armour: 0.25f),
-        }, false, 0, false),
-        new(6, 200f, new DemolitionArenaEnemy[]
+            new(Style: S, Spawn: 1, Health: 45f, Aggression: 0.7f, Engine: 0.4f, TopSpeed: 0.3f, Action: Attack, Armour: 0.25f),
+            new(Style: R, Spawn: 2, Health: 45f, Aggression: 0.7f, Engine: 0.4f, TopSpeed: 0.3f, Action: Attack, Waits: true, Armour: 0.25f),
+            new(Style: H, Spawn: 5, Health: 45f, Aggression: 0.7f, Engine: 0.4f, TopSpeed: 0.3f, Action: Run, Waits: true, Armour: 0.25f),
+        }),
+        new(Number: 6, ClockSeconds: 200f, Enemies: new LevelEnemy[]
         {
-            new(R, 1, 65f, 0.8f, 0.5f, 0.35f, Attack, Armour: 0.4f),
-            new(S, 2, 65f, 0.8f, 0.5f, 0.35f, Run, Waits: true, Armour: 0.4f),
-        }, true, 1, false),
-        new(7, 220f, new DemolitionArenaEnemy[]
+            new(Style: R, Spawn: 1, Health: 65f, Aggression: 0.8f, Engine: 0.5f, TopSpeed: 0.35f, Action: Attack, Armour: 0.4f),
+            new(Style: S, Spawn: 2, Health: 65f, Aggression: 0.8f, Engine: 0.5f, TopSpeed: 0.35f, Action: Run, Waits: true, Armour: 0.4f),
+        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1),
+        new(Number: 7, ClockSeconds: 220f, Enemies: new LevelEnemy[]
         {
-            new(R, 0, 50f, 0.75f, 0.5f, 0.4f, Attack, Armour: 0.3f),
-            new(H, 3, 50f, 0.75f, 0.5f, 0.4f, Run, Armour: 0.3f),
-            new(S, 4, 50f, 0.75f, 0.5f, 0.4f, Attack, Armour: 0.3f, LateSeconds: 25f),
-        }, true, 1, false),
-        new(8, 250f, new DemolitionArenaEnemy[]
+            new(Style: R, Spawn: 0, Health: 50f, Aggression: 0.75f, Engine: 0.5f, TopSpeed: 0.4f, Action: Attack, Armour: 0.3f),
+            new(Style: H, Spawn: 3, Health: 50f, Aggression: 0.75f, Engine: 0.5f, TopSpeed: 0.4f, Action: Run, Armour: 0.3f),
+            new(Style: S, Spawn: 4, Health: 50f, Aggression: 0.75f, Engine: 0.5f, TopSpeed: 0.4f, Action: Attack, Armour: 0.3f, LateSeconds: 25f),
+        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1),
+        new(Number: 8, ClockSeconds: 250f, Enemies: new LevelEnemy[]
         {
-            new(R, 1, 50f, 0.8f, 0.55f, 0.45f, Attack, Armour: 0.35f),
-            new(S, 2, 50f, 0.8f, 0.55f, 0.45f, Run, Armour: 0.35f),
-            new(H, 3, 50f, 0.8f, 0.55f, 0.45f, Calm, Waits: true, Armour: 0.35f),
-            new(R, 4, 50f, 0.8f, 0.55f, 0.45f, Attack, Armour: 0.35f, LateSeconds: 30f),
-        }, true, 1, false),
-        new(9, 280f, new DemolitionArenaEnemy[]
+            new(Style: R, Spawn: 1, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Attack, Armour: 0.35f),
+            new(Style: S, Spawn: 2, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Run, Armour: 0.35f),
+            new(Style: H, Spawn: 3, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Calm, Waits: true, Armour: 0.35f),
+            new(Style: R, Spawn: 4, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Attack, Armour: 0.35f, LateSeconds: 30f),
+        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1),
+        new(Number: 9, ClockSeconds: 280f, Enemies: new LevelEnemy[]
         {
-            new(S, 0, 55f, 0.82f, 0.6f, 0.5f, Attack, Armour: 0.4f),
-            new(R, 1, 55f, 0.82f, 0.6f, 0.5f, Run, Armour: 0.4f),
-            new(H, 2, 55f, 0.82f, 0.6f, 0.5f, Calm, Waits: true, Armour: 0.4f),
-            new(R, 3, 55f, 0.82f, 0.6f, 0.5f, Attack, Armour: 0.4f, LateSeconds: 30f),
-            new(S, 4, 55f, 0.82f, 0.6f, 0.5f, Run, Armour: 0.4f, LateSeconds: 45f),
-        }, true, 2, true),
-        new(10, 300f, new DemolitionArenaEnemy[]
+            new(Style: S, Spawn: 0, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Attack, Armour: 0.4f),
+            new(Style: R, Spawn: 1, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Run, Armour: 0.4f),
+            new(Style: H, Spawn: 2, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Calm, Waits: true, Armour: 0.4f),
+            new(Style: R, Spawn: 3, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Attack, Armour: 0.4f, LateSeconds: 30f),
+            new(Style: S, Spawn: 4, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Run, Armour: 0.4f, LateSeconds: 45f),
+        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 2, ExtraPowerUp: true),
+        new(Number: 10, ClockSeconds: 300f, Enemies: new LevelEnemy[]
         {
-            new(R, 0, 60f, 0.85f, 0.65f, 0.55f, Attack, Armour: 0.45f),
-            new(S, 1, 60f, 0.85f, 0.65f, 0.55f, Run, Armour: 0.45f),
-            new(H, 2, 60f, 0.85f, 0.65f, 0.55f, Calm, Waits: true, Armour: 0.45f),
-            new(R, 3, 60f, 0.85f, 0.65f, 0.55f, Attack, Armour: 0.45f, LateSeconds: 30f),
-            new(S, 4, 60f, 0.85f, 0.65f, 0.55f, Run, Armour: 0.45f, LateSeconds: 40f),
-            new(H, 5, 60f, 0.85f, 0.65f, 0.55f, Attack, Armour: 0.45f, LateSeconds: 60f),
-        }, true, 2, true),
+            new(Style: R, Spawn: 0, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f),
+            new(Style: S, Spawn: 1, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f),
+            new(Style: H, Spawn: 2, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Calm, Waits: true, Armour: 0.45f),
+            new(Style: R, Spawn: 3, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 30f),
+            new(Style: S, Spawn: 4, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f, LateSeconds: 40f),
+            new(Style: H, Spawn: 5, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 60f),
+        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 2, ExtraPowerUp: true),
     };
 
     public static int Count => All.Count;
 
     /// <summary>Level n, 1 for the first; null outside 1 … <see cref="Count"/>.</summary>
-    public static DemolitionArenaLevel? Get(int level) => level >= 1 && level <= All.Count ? All[level - 1] : null;
+    public static LevelRow? Get(int level) => level >= 1 && level <= All.Count ? All[level - 1] : null;
 }

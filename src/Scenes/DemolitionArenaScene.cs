@@ -14,7 +14,7 @@ namespace Wreckfield.Scenes;
 /// </summary>
 public static class DemolitionArenaScene
 {
-    public const string Name = "DemolitionArena";
+    public const string Name = SceneNames.DemolitionArena;
 
     public static readonly Vector3 PlayerSpawn = new(0f, 0f, 40f);
 
@@ -47,73 +47,76 @@ public static class DemolitionArenaScene
         TruckPaint.Of("#9e2b25", "#2b2b2b"),
     };
 
-    public static void Build()
+    /// <summary>The scene as the level kit builds it: this layout and the table of levels.</summary>
+    public static LevelDefinition Definition { get; } = new()
     {
-        // Started straight into the scene (no menu choice yet): that is level 1.
-        if (ModeSelection.daLevelNum <= 0)
-            ModeSelection.daLevelNum = 1;
-        var level = ModeSelection.daLevelNum;
+        Name = Name,
+        Mode = ArenaMode.Demolition,
+        Type = LevelType.Stunt,
+        Atmosphere = LevelAtmosphere.Afternoon,
+        Cameras = LevelCameraSetup.Arena,
+        PlayerSpawn = PlayerSpawn,
+        EnemySpawns = EnemySpawns,
+        EnemyPaints = EnemyPaints,
+        Levels = DemolitionArenaLevels.All,
+        Goal = GoalFor,
+        Layout = () => new Layout(),
+    };
 
-        Atmosphere();
-        ArenaLayers.Apply();
-        var world = new SceneObject("Arena");
-        DemolitionArenaStadium.Build(world);
-        var barrels = new List<SceneObject>();
-        Features(world, barrels);
-        var crushers = Bay(world);
+    public static void Build() => Definition.Build();
 
-        var (camera, mirror, show) = Cameras();
+    /// <summary>The bowl, its features and the press bay; the rear view's frame, the power label and the director.</summary>
+    private sealed class Layout : LevelLayout
+    {
+        private readonly List<SceneObject> _barrels = new();
+        private DestroyPlayer[] _crushers = Array.Empty<DestroyPlayer>();
+        private SceneObject? _frame;
+        private SceneObject? _powerLabel;
 
-        var ui = LevelUi.Build(new LevelUiOptions { Goal = GoalFor(level) });
-        var managerObject = new SceneObject("GameManagerPrefab");
-        var manager = managerObject.AddComponent<GameManagerScript>();
-        manager.Ltype = LevelType.Stunt;
-        manager.Level_clockTime = 180f;
-        manager.allowTimer = true;
-        manager.Total_Enemies = 1;
-        manager.vehicleCamera = camera;
-        manager.TruckCamera = camera.SceneObject;
-        manager.ShowCam = show;
-        LevelUi.Attach(manager, ui);
-        ui.RearView.RearView = mirror.SceneObject;
-        var frame = MirrorFrame(ui.InGameUI, mirror.SceneObject.GetComponent<Camera>()!.Viewport);
-        var powerLabel = Engine.Ui.Text(ui.InGameUI, "PowerLabel", "POWER HIT READY", 26f, AnchorPreset.TopLeft, new Vector2(24f, 142f), new Vector2(320f, 34f), TextAnchor.MiddleLeft, UiTheme.Gold).SceneObject;
-        powerLabel.SetActive(false);
-
-        var garage = new SceneObject("PlayerVehicles");
-        var vehicles = new SceneObject[VehicleRoster.Count];
-        for (var i = 0; i < vehicles.Length; i++)
-            vehicles[i] = PlayerVehicle(i, garage, ui, mirror.SceneObject);
-        manager.Vehicles = vehicles;
-
-        var setups = new SceneObject("LevelSetups");
-        var lm = new SceneObject?[DemolitionArenaLevels.Count];
-        for (var i = 0; i < lm.Length; i++)
-            lm[i] = SetUp(DemolitionArenaLevels.All[i], setups, manager);
-        var checker = new SceneObject("LevelChecker").AddComponent<LevelChecker>();
-        checker.lm = lm;
-        checker.gms = manager;
-
-        var directorObject = new SceneObject("ArenaDirector");
-        var director = directorObject.AddComponent<ArenaDirector>();
-        director.Manager = manager;
-        director.VehicleCamera = camera;
-        director.RearView = mirror;
-        director.Crushers = crushers;
-        director.Barrels = barrels.ToArray();
-        director.PowerLabel = powerLabel;
-        director.MirrorFrame = frame;
-        director.BlastSound = directorObject.AddComponent<AudioSource>();
-        director.Blasts = new ParticleEffect[3];
-        for (var i = 0; i < director.Blasts.Length; i++)
+        public override void Build(LevelRig rig)
         {
-            var blast = ArenaKit.Effect(directorObject, "Blast" + i.ToString(CultureInfo.InvariantCulture), ParticlePreset.Explosion, Vector3.Zero);
-            blast.PlayOnEnable = false;
-            blast.SizeMultiplier = 1.6f;
-            director.Blasts[i] = blast;
+            var world = new SceneObject("Arena");
+            DemolitionArenaStadium.Build(world);
+            Features(world, _barrels);
+            _crushers = Bay(world);
         }
 
-        MenuDialogs.BuildExit();
+        public override void AfterInterface(LevelRig rig)
+        {
+            _frame = MirrorFrame(rig.Ui.InGameUI, rig.Cameras.RearCamera.Viewport);
+            _powerLabel = Engine.Ui.Text(rig.Ui.InGameUI, "PowerLabel", "POWER HIT READY", 26f, AnchorPreset.TopLeft, new Vector2(24f, 142f), new Vector2(320f, 34f), TextAnchor.MiddleLeft, UiTheme.Gold).SceneObject;
+            _powerLabel.SetActive(false);
+        }
+
+        public override void DressSetUp(LevelRig rig, LevelRow row, SceneObject setUp)
+        {
+            for (var i = 0; i < row.ExtraHealthPickups && i < ExtraHealthSpots.Length; i++)
+                ArenaKit.Pickup(setUp, "Health", ExtraHealthSpots[i], power: false);
+            if (row.ExtraPowerUp)
+                ArenaKit.Pickup(setUp, "powerHit", DeckPower, power: true);
+        }
+
+        public override void Finish(LevelRig rig)
+        {
+            var directorObject = new SceneObject("ArenaDirector");
+            var director = directorObject.AddComponent<ArenaDirector>();
+            director.Manager = rig.Manager;
+            director.VehicleCamera = rig.Cameras.Chase;
+            director.RearView = rig.Cameras.RearView;
+            director.Crushers = _crushers;
+            director.Barrels = _barrels.ToArray();
+            director.PowerLabel = _powerLabel;
+            director.MirrorFrame = _frame;
+            director.BlastSound = directorObject.AddComponent<AudioSource>();
+            director.Blasts = new ParticleEffect[3];
+            for (var i = 0; i < director.Blasts.Length; i++)
+            {
+                var blast = ArenaKit.Effect(directorObject, "Blast" + i.ToString(CultureInfo.InvariantCulture), ParticlePreset.Explosion, Vector3.Zero);
+                blast.PlayOnEnable = false;
+                blast.SizeMultiplier = 1.6f;
+                director.Blasts[i] = blast;
+            }
+        }
     }
 
     /// <summary>A border round the rear view's part of the screen (four bars: a UI image fills what it outlines).</summary>
@@ -151,27 +154,6 @@ public static class DemolitionArenaScene
             : "Ram all " + count.ToString(CultureInfo.InvariantCulture) + " enemy trucks into wrecks before the clock runs out.";
         return goal + " Red barrels blow up whatever touches them.";
     }
-
-    private static void Atmosphere()
-    {
-        RenderSettings.AmbientSkyColor = new Color(0.58f, 0.62f, 0.74f);
-        RenderSettings.AmbientGroundColor = new Color(0.42f, 0.33f, 0.26f);
-        RenderSettings.FogEnabled = true;
-        RenderSettings.FogColor = Color.Hex("#f1d9b8");
-        RenderSettings.FogStart = 110f;
-        RenderSettings.FogEnd = 380f;
-        RenderSettings.SkyTopColor = Color.Hex("#3b78cf");
-        var sun = new SceneObject("Sun");
-        // Late afternoon from the south-west: long light across the dirt, the stands lit from the front.
-        sun.Transform.Rotation = Transform.FromEulerDegrees(-42f, 215f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.93f, 0.84f);
-        light.Intensity = 1.15f;
-        ShadowBlob.GroundProbe = GroundUnder;
-    }
-
-    private static float? GroundUnder(Vector3 p) =>
-        Physics.RayCast(p + new Vector3(0f, 1.5f, 0f), -Vector3.UnitY, 40f, ArenaLayers.Ground, out var hit) ? hit.Point.Y : null;
 
     private static void Features(SceneObject world, List<SceneObject> barrels)
     {
@@ -330,186 +312,5 @@ public static class DemolitionArenaScene
         thud.Pitch = 0.55f;
         cycle.Thud = thud;
         return crush;
-    }
-
-    private static (CarCamera chase, RearViewCamera mirror, SceneObject show) Cameras()
-    {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = PlayerSpawn + new Vector3(0f, 5f, 11f);
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
-        camera.FarClip = 700f;
-        camera.ClearColor = RenderSettings.FogColor;
-        cam.AddComponent<AudioListener>();
-        var chase = cam.AddComponent<CarCamera>();
-        chase.Distance = 11f;
-        chase.Height = 4.6f;
-        chase.ObstacleMask = ArenaLayers.CameraObstacles;
-
-        var mirrorObject = new SceneObject("Rear View");
-        var mirrorCam = mirrorObject.AddComponent<Camera>();
-        mirrorCam.Depth = 1f;
-        // Under the clock and the kill count, clear of the side columns (room for a radar there).
-        mirrorCam.Viewport = new Rect(0.36f, 0.25f, 0.28f, 0.2f);
-        mirrorCam.FieldOfView = 55f;
-        mirrorCam.FarClip = 400f;
-        mirrorCam.ClearColor = camera.ClearColor;
-        var mirror = mirrorObject.AddComponent<RearViewCamera>();
-        mirrorObject.SetActive(false);
-
-        // A crane shot over the arena for the showcase cut.
-        var show = new SceneObject("ShowCam");
-        show.Transform.Position = new Vector3(-70f, 38f, 70f);
-        show.Transform.LookAt(Vector3.Zero);
-        var showCam = show.AddComponent<Camera>();
-        showCam.Depth = 2f;
-        showCam.FieldOfView = 50f;
-        showCam.FarClip = 700f;
-        showCam.ClearColor = camera.ClearColor;
-        show.SetActive(false);
-        return (chase, mirror, show);
-    }
-
-    /// <summary>One garage vehicle at the start line, with its health, smoke, wreck and power-up look; inactive.</summary>
-    private static SceneObject PlayerVehicle(int index, SceneObject parent, LevelUiParts ui, SceneObject mirror)
-    {
-        var entry = VehicleRoster.Get(index);
-        var design = TruckDesigns.Get(entry.Style);
-        var vehicle = VehicleRoster.Spawn(index, PlayerSpawn, Quaternion.Identity, parent, entry.DisplayName);
-        var health = vehicle.AddComponent<HealthScript>();
-        health.startingHealth = entry.StartingHealth;
-        health.fuelbar = ui.HealthFill;
-        health.BackCameraObject = mirror;
-        Dress(vehicle, design, health);
-        health.PartilcesRevival = ArenaKit.Effect(vehicle, "Revival", ParticlePreset.RevivalBurst, new Vector3(0f, 0.3f, 0f), active: false).SceneObject;
-
-        var roof = RoofHeight(design);
-        var glow = new SceneObject("PowerGlow", vehicle);
-        glow.Transform.LocalPosition = new Vector3(0f, roof + 0.9f, 0f);
-        var spin = new SceneObject("Spin", glow);
-        spin.AddComponent<PickupSpin>().BobHeight = 0.12f;
-        ArenaKit.Look(spin, new MeshBuilder()
-            .AddTorus(Vector3.Zero, 0.9f, 0.1f, Color.Hex("#ff9d1a"), 24, 4, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
-            .AddSphere(Vector3.Zero, 0.32f, Color.Hex("#ffd34a"), 6, 8), ArenaKit.Glow);
-        glow.SetActive(false);
-        health.power = glow;
-        vehicle.SetActive(false);
-        return vehicle;
-    }
-
-    /// <summary>The health component's look: intact body, wreck (with fire and a blast), wheels, smoke at half health.</summary>
-    private static void Dress(SceneObject vehicle, TruckDesign design, HealthScript health)
-    {
-        health.NotDestroyedObjects = vehicle.FindChild("Body");
-        health.destroyedObjects = vehicle.FindChild("Wreck");
-        health.Wheel = vehicle.FindChild("Wheels");
-        var front = -design.Length * 0.3f;
-        var roof = RoofHeight(design);
-        health.SmokeParticle = ArenaKit.Effect(vehicle, "Smoke", ParticlePreset.Smoke, new Vector3(0f, roof - 0.6f, front), active: false).SceneObject;
-        if (health.destroyedObjects is { } wreck)
-        {
-            ArenaKit.Effect(wreck, "Fire", ParticlePreset.Fire, new Vector3(0f, roof - 0.8f, front * 0.5f)).SizeMultiplier = 1.7f;
-            ArenaKit.Effect(wreck, "FireBack", ParticlePreset.Fire, new Vector3(0.3f, roof - 1f, -front * 0.6f)).SizeMultiplier = 1.2f;
-            ArenaKit.Effect(wreck, "BlackSmoke", ParticlePreset.Smoke, new Vector3(0f, roof, 0f)).SizeMultiplier = 1.8f;
-            var blast = ArenaKit.Effect(wreck, "Blast", ParticlePreset.Explosion, new Vector3(0f, 1f, 0f));
-            blast.SizeMultiplier = 1.5f;
-            var boom = wreck.AddComponent<AudioSource>();
-            boom.Clip = AudioClips.Explosion;
-            boom.PlayOnStart = true;
-        }
-    }
-
-    /// <summary>Height of the roof above the vehicle's origin (wheel-centre height).</summary>
-    private static float RoofHeight(TruckDesign design) =>
-        MathF.Max(design.Upper.Centre.Y + design.Upper.Size.Y * 0.5f, design.Chassis.Centre.Y + design.Chassis.Size.Y * 0.5f);
-
-    private static SceneObject SetUp(DemolitionArenaLevel level, SceneObject parent, GameManagerScript manager)
-    {
-        var n = level.Number.ToString(CultureInfo.InvariantCulture);
-        var setup = new SceneObject("Level" + n, parent);
-        var info = setup.AddComponent<ArenaLevel>();
-        info.Level = level.Number;
-        info.ClockSeconds = level.ClockSeconds;
-        info.Manager = manager;
-        var enemies = new SceneObject[level.Enemies.Count];
-        for (var i = 0; i < enemies.Length; i++)
-            enemies[i] = Enemy(level.Enemies[i], i, setup, level.EnemiesAvoidBarrels);
-        info.Enemies = enemies;
-        for (var i = 0; i < level.ExtraHealthPickups && i < ExtraHealthSpots.Length; i++)
-            ArenaKit.Pickup(setup, "Health", ExtraHealthSpots[i], power: false);
-        if (level.ExtraPowerUp)
-            ArenaKit.Pickup(setup, "powerHit", DeckPower, power: true);
-        setup.SetActive(false);
-        return setup;
-    }
-
-    private static SceneObject Enemy(DemolitionArenaEnemy plan, int index, SceneObject parent, bool avoidBarrels)
-    {
-        var at = EnemySpawns[Math.Clamp(plan.Spawn, 0, EnemySpawns.Length - 1)];
-        var to = PlayerSpawn - at;
-        var yaw = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
-        var paint = EnemyPaints[(plan.Spawn + index) % EnemyPaints.Length];
-        var name = "Enemy" + (index + 1).ToString(CultureInfo.InvariantCulture);
-        var vehicle = TruckFactory.Create(plan.Style, at, yaw, paint, name, parent);
-        vehicle.Tag = "Enemy";
-        ArenaLayers.SetVehicleLayer(vehicle, ArenaLayers.Enemy);
-        var design = TruckDesigns.Get(plan.Style);
-        var car = vehicle.GetComponent<CarController>()!;
-        car.Engine = plan.Engine;
-        car.TopSpeed = plan.TopSpeed;
-        car.Armour = plan.Armour;
-
-        var driver = vehicle.AddComponent<AiDriver>();
-        driver.Mode = AiMode.Chase;
-        driver.Aggression = plan.Aggression;
-        driver.ObstacleMask = Layers.Everything & ~Layers.Mask(Layers.Wreck, Layers.Character);
-        // Pickups are the player's: a hunter that drove through one would heal itself. The early hunters have
-        // eyes only for their prey, so a barrel is the player's weapon; the later ones have learnt.
-        driver.AvoidTags.Add("Health");
-        driver.AvoidTags.Add("powerHit");
-        if (avoidBarrels)
-            driver.AvoidTags.Add("Explosive");
-        driver.AvoidClearance = 4.5f;
-        if (plan.LateSeconds > 0f)
-        {
-            driver.Enabled = false;
-            vehicle.AddComponent<DelayedDriver>().Seconds = plan.LateSeconds;
-        }
-        else if (plan.Waits)
-        {
-            driver.Enabled = false;
-            vehicle.AddComponent<EnemyWait>();
-        }
-
-        var health = vehicle.AddComponent<HealthScript>();
-        health.startingHealth = plan.Health;
-        health.ActionAfterHit = plan.Action;
-        Dress(vehicle, design, health);
-        health.HealthBar = HealthBar(vehicle, RoofHeight(design) + 1.6f);
-        return vehicle;
-    }
-
-    /// <summary>The bar above an enemy: a dark frame and a fill the health component scales along its Z.</summary>
-    private static SceneObject HealthBar(SceneObject vehicle, float height)
-    {
-        var pivot = new SceneObject("HealthBarPivot", vehicle);
-        pivot.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        var frame = new SceneObject("Frame", pivot);
-        ArenaKit.Look(frame, new MeshBuilder()
-            .AddBox(Vector3.Zero, new Vector3(3.3f, 0.5f, 0.06f), Color.Hex("#15171a"))
-            .AddBox(new Vector3(0f, 0f, -0.01f), new Vector3(3.45f, 0.64f, 0.04f), Color.Hex("#f4f1e8")), ArenaKit.Glow);
-        var bar = new SceneObject("HealthBar", pivot);
-        bar.Transform.LocalPosition = new Vector3(-1.55f, 0f, 0.05f);
-        // The bar's own Z runs to the right on screen, so the health fraction shortens it from the right.
-        bar.Transform.LocalRotation = Transform.FromEulerDegrees(0f, 90f, 0f);
-        var fill = ArenaKit.Look(bar, new MeshBuilder().AddBox(new Vector3(0f, 0f, 1.55f), new Vector3(0.04f, 0.34f, 3.1f), Color.White),
-            new Material(HealthBarBillboard.Full) { Name = "HealthFill", Unlit = true });
-        var billboard = pivot.AddComponent<HealthBarBillboard>();
-        billboard.Vehicle = vehicle;
-        billboard.Bar = bar;
-        billboard.Frame = frame;
-        billboard.Fill = fill;
-        billboard.Height = height;
-        return bar;
     }
 }

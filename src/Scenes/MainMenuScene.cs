@@ -5,19 +5,19 @@ using Wreckfield.Game;
 namespace Wreckfield.Scenes;
 
 /// <summary>
-/// The menu scene "NewMainMenu1": the main menu under its start-up cover and fade, the panel chain into the
+/// The menu scene: the main menu under its start-up cover and fade, the panel chain into the
 /// levels, the popups, and the long-lived dialogs (consent, rate-us, exit).
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "NewMainMenu1";
+    public const string Name = SceneNames.MainMenu;
 
     /// <summary>The stunt scenes the level-type panel offers, with their labels.</summary>
     public static readonly (string Scene, string Title, string Description, Color Color)[] StuntLevels =
     {
-        ("StuntRamps", "RAMPS", "Launch off the big ramps and land it clean.", Color.Hex("#A64DFF")),
-        ("StuntLoops", "LOOPS", "Keep your speed up through the loops.", Color.Hex("#FF5FA2")),
-        ("StuntJumps", "JUMPS", "Clear the gaps between the rooftops.", Color.Hex("#2DC7C7")),
+        (SceneNames.StuntRamps, "RAMPS", "Launch off the big ramps and land it clean.", Color.Hex("#A64DFF")),
+        (SceneNames.StuntLoops, "LOOPS", "Keep your speed up through the loops.", Color.Hex("#FF5FA2")),
+        (SceneNames.StuntJumps, "JUMPS", "Clear the gaps between the rooftops.", Color.Hex("#2DC7C7")),
     };
 
     public static void Build()

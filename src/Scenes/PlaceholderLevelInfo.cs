@@ -16,9 +16,9 @@ public class PlaceholderLevelInfo : Component
     /// <summary>The level number from the selection state (0 when the scene was started directly).</summary>
     public int LevelNumber => Wreckfield.Engine.Scenes.ActiveName switch
     {
-        "DemolitionArena" => ModeSelection.daLevelNum,
-        "WhirlPool" => ModeSelection.wpLevelNum,
-        "DeathMatch" => ModeSelection.dmLevelNum,
+        SceneNames.DemolitionArena => ModeSelection.daLevelNum,
+        SceneNames.WhirlPool => ModeSelection.wpLevelNum,
+        SceneNames.DeathMatch => ModeSelection.dmLevelNum,
         _ => 0,
     };
 

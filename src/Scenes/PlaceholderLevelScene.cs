@@ -13,23 +13,33 @@ public static class PlaceholderLevelScene
 {
     public const int SetUps = 10;
 
-    public const int MissionLevels = 10;
+    public const int MissionLevels = SceneNames.MissionCount;
 
     /// <summary>Enemies placed in a DeathMatch scene (its levels have no table).</summary>
     public const int DeathMatchEnemies = 3;
 
-    public static void RegisterAll(World world)
+    /// <summary>The stand-in for a level scene that is not built yet; null for a name that is no level.</summary>
+    public static Action? For(string name)
     {
-        world.RegisterScene("DemolitionArena", () => BuildArena("DEMOLITION ARENA", UiTheme.Accent, 1));
-        world.RegisterScene("WhirlPool", () => BuildArena("WHIRLPOOL", MenuKit.Mission, 1));
-        world.RegisterScene("DeathMatch", () => BuildArena("DEATH MATCH", MenuKit.Stop, DeathMatchEnemies));
-        for (var n = 1; n <= MissionLevels; n++)
+        switch (name)
         {
-            var title = "MISSION " + n.ToString(CultureInfo.InvariantCulture);
-            world.RegisterScene(n.ToString(CultureInfo.InvariantCulture), () => BuildPlain(title, MenuKit.Mission));
+            case SceneNames.DemolitionArena:
+                return () => BuildArena("DEMOLITION ARENA", UiTheme.Accent, 1);
+            case SceneNames.WhirlPool:
+                return () => BuildArena("WHIRLPOOL", MenuKit.Mission, 1);
+            case SceneNames.DeathMatch:
+                return () => BuildArena("DEATH MATCH", MenuKit.Stop, DeathMatchEnemies);
+        }
+        var mission = SceneNames.MissionNumber(name);
+        if (mission > 0)
+        {
+            var title = "MISSION " + mission.ToString(CultureInfo.InvariantCulture);
+            return () => BuildPlain(title, MenuKit.Mission);
         }
         foreach (var (scene, title, _, color) in MainMenuScene.StuntLevels)
-            world.RegisterScene(scene, () => BuildPlain("STUNTS · " + title, color));
+            if (scene == name)
+                return () => BuildPlain("STUNTS · " + title, color);
+        return null;
     }
 
     private static void BuildArena(string title, Color color, int placedEnemies)

@@ -1,19 +1,36 @@
 using Wreckfield.Engine;
+using Wreckfield.Game;
 
 namespace Wreckfield.Scenes;
 
 /// <summary>Every scene of the game, registered by name.</summary>
 public static class SceneCatalog
 {
-    public const string MainMenu = "NewMainMenu1";
+    public const string MainMenu = SceneNames.MainMenu;
 
-    public static void RegisterAll(World world)
+    /// <summary>Every level scene built on the level kit.</summary>
+    public static IReadOnlyList<LevelDefinition> Levels { get; } = new[]
     {
-        world.RegisterScene(MainMenu, MainMenuScene.Build);
-        world.RegisterScene(ShowroomScene.Name, ShowroomScene.Build);
-        world.RegisterScene(TestTrackScene.Name, TestTrackScene.Build);
-        PlaceholderLevelScene.RegisterAll(world);
-        // Built levels take their names over from the stand-ins registered above.
-        world.RegisterScene(DemolitionArenaScene.Name, DemolitionArenaScene.Build);
+        DemolitionArenaScene.Definition,
+    };
+
+    public static void RegisterAll(World world) => RegisterAll(world, Levels);
+
+    /// <summary>
+    /// The menu, the tools and the given level scenes; then a stand-in for every level name that has no scene
+    /// yet. A name registered twice is an error.
+    /// </summary>
+    public static void RegisterAll(World world, IReadOnlyList<LevelDefinition> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var registry = new SceneRegistry(world);
+        registry.Add(MainMenu, MainMenuScene.Build);
+        registry.Add(ShowroomScene.Name, ShowroomScene.Build);
+        registry.Add(TestTrackScene.Name, TestTrackScene.Build);
+        foreach (var level in levels)
+            registry.Add(level.Name, level.Build);
+        foreach (var name in SceneNames.Playable)
+            if (!registry.Has(name) && PlaceholderLevelScene.For(name) is { } standIn)
+                registry.Add(name, standIn);
     }
 }

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Wreckfield.Engine;
+using Wreckfield.Game;
 
 namespace Wreckfield.Scenes;
 
 /// <summary>
-/// "Showroom": the look of the game in one scene — a lit, fogged arena with trucks driving a ring, smoke, sparks,
+/// The showroom: the look of the game in one scene — a lit, fogged arena with trucks driving a ring, smoke, sparks,
 /// fire, floodlights and the UI kit on top. The benchmark builds it with more trucks.
 /// </summary>
 public static class ShowroomScene
 {
-    public const string Name = "Showroom";
+    public const string Name = SceneNames.Showroom;
 
     private static readonly Color[] Paints =
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wreckfield.Engine;
+using Wreckfield.Game;
 using Wreckfield.Vehicles;
 
 namespace Wreckfield.Scenes;
@@ -10,7 +11,7 @@ namespace Wreckfield.Scenes;
 /// </summary>
 public static class TestTrackScene
 {
-    public const string Name = "TestTrack";
+    public const string Name = SceneNames.TestTrack;
 
     /// <summary>Half the width of the walled pad, metres.</summary>
     public const float Half = 95f;
@@ -21,9 +22,36 @@ public static class TestTrackScene
     private static readonly Color Paint = Color.Hex("#eeeae0");
     private static readonly Color Hazard = Color.Hex("#f2b90f");
 
+    /// <summary>A clear midday over grass; shadows fall on anything but the trucks.</summary>
+    private static readonly LevelAtmosphere Air = new()
+    {
+        AmbientSky = new Color(0.56f, 0.62f, 0.72f),
+        AmbientGround = new Color(0.36f, 0.32f, 0.27f),
+        FogColor = Color.Hex("#d3e4f0"),
+        FogStart = 120f,
+        FogEnd = 420f,
+        SkyTop = Color.Hex("#4a86d1"),
+        SunAngles = new Vector2(-52f, 38f),
+        SunColor = new Color(1f, 0.94f, 0.82f),
+        SunIntensity = 1.15f,
+        GroundMask = Layers.Everything & ~Layers.Mask(Layers.Vehicle, Layers.Wreck, Layers.Character),
+    };
+
+    /// <summary>The camera pulls in in front of walls and containers, but not for the trucks it chases through.</summary>
+    private static readonly LevelCameraSetup Cameras = new()
+    {
+        FarClip = 600f,
+        ChaseDistance = 10f,
+        ChaseHeight = 4.2f,
+        ObstacleMask = Layers.Everything & ~Layers.Mask(Layers.Vehicle, Layers.Wreck),
+        RearViewport = new Rect(0.36f, 0.025f, 0.28f, 0.2f),
+        RearFarClip = 1000f,
+        ShowPosition = new Vector3(-120f, 60f, 120f),
+    };
+
     public static void Build()
     {
-        Atmosphere();
+        Air.Apply();
         Ground();
         Walls();
         Ramps();
@@ -53,26 +81,11 @@ public static class TestTrackScene
             hunted.Add(ai);
         }
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = player.Transform.Position + new Vector3(0, 5, 11);
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
-        camera.FarClip = 600f;
-        camera.ClearColor = Color.Hex("#d3e4f0");
-        cam.AddComponent<AudioListener>();
-        var chase = cam.AddComponent<CarCamera>();
-        chase.Target = player;
-        // The camera pulls in in front of walls and containers, but not for the trucks it chases through.
-        chase.ObstacleMask = Layers.Everything & ~Layers.Mask(Layers.Vehicle, Layers.Wreck);
-
-        var mirror = new SceneObject("Rear View");
-        var mirrorCam = mirror.AddComponent<Camera>();
-        mirrorCam.Depth = 1f;
-        mirrorCam.Viewport = new Rect(0.36f, 0.025f, 0.28f, 0.2f);
-        mirrorCam.FieldOfView = 55f;
-        mirrorCam.ClearColor = camera.ClearColor;
-        mirror.AddComponent<RearViewCamera>().Target = player;
-        mirror.SetActive(false);
+        var cameras = LevelRig.CreateCameras(Cameras, player.Transform.Position, Air.FogColor);
+        // The chase camera follows the truck from the start; no level manager here to hand it over.
+        cameras.Chase.Target = player;
+        cameras.RearView.Target = player;
+        var mirror = cameras.RearView.SceneObject;
 
         var hud = new SceneObject("TestTrack HUD");
         var h = hud.AddComponent<TestTrackHud>();
@@ -82,29 +95,6 @@ public static class TestTrackScene
     }
 
     private static float CameraYaw(Vector3 direction) => MathF.Atan2(-direction.X, -direction.Z) * 180f / MathF.PI;
-
-    private static void Atmosphere()
-    {
-        RenderSettings.AmbientSkyColor = new Color(0.56f, 0.62f, 0.72f);
-        RenderSettings.AmbientGroundColor = new Color(0.36f, 0.32f, 0.27f);
-        RenderSettings.FogEnabled = true;
-        RenderSettings.FogColor = Color.Hex("#d3e4f0");
-        RenderSettings.FogStart = 120f;
-        RenderSettings.FogEnd = 420f;
-        RenderSettings.SkyTopColor = Color.Hex("#4a86d1");
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Transform.FromEulerDegrees(-52f, 38f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.94f, 0.82f);
-        light.Intensity = 1.15f;
-        // Shadow blobs sit on whatever is under a vehicle (ramps included), not at height zero.
-        ShadowBlob.GroundProbe ??= GroundUnder;
-    }
-
-    private static float? GroundUnder(Vector3 p) =>
-        Physics.RayCast(p + new Vector3(0, 1.5f, 0), -Vector3.UnitY, 40f, Layers.Everything & ~Layers.Mask(Layers.Vehicle, Layers.Wreck, Layers.Character), out var hit)
-            ? hit.Point.Y
-            : null;
 
     private static SceneObject Solid(string name, Vector3 centre, Vector3 size, Color colour, float yaw = 0f, SceneObject? parent = null)
     {

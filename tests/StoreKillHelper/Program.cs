@@ -28,7 +28,7 @@ if (args.Length >= 2 && args[0] == "write")
 
 if (args.Length >= 2 && args[0] == "lock")
 {
-    using var held = InstanceLock.TryAcquire(args[1]);
+    using var held = InstanceLock.TryAcquire(args[1], "Wreckfield");
     Console.Out.WriteLine(held == null ? "busy" : held.IsExclusive ? "held" : "not-exclusive");
     Console.Out.Flush();
     if (held == null)

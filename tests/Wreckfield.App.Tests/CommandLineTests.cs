@@ -82,7 +82,7 @@ public class CommandLineTests
     public void A_second_instance_on_the_same_data_folder_is_refused()
     {
         var dir = TempDir();
-        using var held = Wreckfield.Engine.InstanceLock.TryAcquire(dir);
+        using var held = Wreckfield.Engine.InstanceLock.TryAcquire(dir, Wreckfield.App.Program.ProductName);
         Assert.NotNull(held);
         var (code, _, err) = RunGame(new[] { "--headless", "--seconds", "1", "--data-dir", dir });
         Assert.Equal(3, code);

@@ -52,8 +52,8 @@ public static class Log
         _ => "",
     };
 
-    /// <summary>Starts appending to wreckfield.log in the given folder. Failure to open is itself logged.</summary>
-    public static void OpenFile(string folder)
+    /// <summary>Starts appending to the named log file in the given folder. Failure to open is itself logged.</summary>
+    public static void OpenFile(string folder, string fileName)
     {
         lock (Gate)
         {
@@ -62,12 +62,12 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(folder);
-                var stream = new FileStream(Path.Combine(folder, "wreckfield.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                var stream = new FileStream(Path.Combine(folder, fileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 _file = new StreamWriter(stream) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine("[warn] cannot write wreckfield.log in " + folder + ": " + e.Message);
+                Console.Error.WriteLine("[warn] cannot write " + fileName + " in " + folder + ": " + e.Message);
             }
         }
     }

@@ -38,10 +38,10 @@ public sealed class GameHost : IDisposable
         }
         else
         {
-            DataFolderPath = DataFolder.Resolve(options.DataDir);
+            DataFolderPath = DataFolder.Resolve(options.DataDir, options.ProductName);
             if (options.WriteLogFile)
-                Log.OpenFile(DataFolderPath);
-            _lock = InstanceLock.TryAcquire(DataFolderPath);
+                Log.OpenFile(DataFolderPath, options.ProductName.ToLowerInvariant() + ".log");
+            _lock = InstanceLock.TryAcquire(DataFolderPath, options.ProductName);
             if (_lock == null)
                 throw new InstanceAlreadyRunningException(DataFolderPath);
             Store = SettingsStore.Open(DataFolderPath);

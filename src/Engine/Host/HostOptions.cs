@@ -9,7 +9,8 @@ public sealed class HostOptions
     /// <summary>Keep progress in memory only (tests that do not care about the disk).</summary>
     public bool InMemoryStore { get; set; }
 
-    public string StartScene { get; set; } = "NewMainMenu1";
+    /// <summary>The scene to open first; the caller names it (empty: none is loaded).</summary>
+    public string StartScene { get; set; } = "";
 
     public int Width { get; set; } = 1280;
 
@@ -17,7 +18,14 @@ public sealed class HostOptions
 
     public bool Fullscreen { get; set; }
 
-    public string Title { get; set; } = "Wreckfield";
+    /// <summary>
+    /// The product's name: the window title unless <see cref="Title"/> says otherwise, and, in lower case, the
+    /// default data folder on Linux and the log and lock files' names.
+    /// </summary>
+    public string ProductName { get; set; } = "Game";
+
+    /// <summary>The window title; empty: <see cref="ProductName"/>.</summary>
+    public string Title { get; set; } = "";
 
     /// <summary>Registers every scene with the world; supplied by the scenes assembly.</summary>
     public Action<World>? RegisterScenes { get; set; }

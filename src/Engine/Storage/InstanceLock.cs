@@ -4,12 +4,13 @@ namespace Wreckfield.Engine;
 
 /// <summary>
 /// Keeps a second copy of the game off the same data folder. The lock is an open handle on
-/// wreckfield.lock with FileShare.None, which .NET maps to flock(LOCK_EX) on Unix, so it holds
+/// &lt;product&gt;.lock with FileShare.None, which .NET maps to flock(LOCK_EX) on Unix, so it holds
 /// across processes and is dropped by the OS when the holder dies, however it dies.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
-    public const string FileName = "wreckfield.lock";
+    /// <summary>The lock file's name for a product: its name in lower case, ".lock".</summary>
+    public static string FileNameFor(string productName) => productName.ToLowerInvariant() + ".lock";
 
     private FileStream? _stream;
 
@@ -35,12 +36,12 @@ public sealed class InstanceLock : IDisposable
     /// Null when another instance holds the folder. Never throws for file-system trouble: that
     /// comes back as a non-exclusive lock with a warning.
     /// </summary>
-    public static InstanceLock? TryAcquire(string dataFolder)
+    public static InstanceLock? TryAcquire(string dataFolder, string productName)
     {
         string path;
         try
         {
-            path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+            path = Path.Combine(Path.GetFullPath(dataFolder), FileNameFor(productName));
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {

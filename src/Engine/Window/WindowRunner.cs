@@ -27,7 +27,7 @@ public static class WindowRunner
     private static bool OpenWindow(HostOptions options, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(options.Width, options.Height, options.Title.Length > 0 ? options.Title : options.ProductName);
         if (Raylib.IsWindowReady())
             return true;
         Console.Error.WriteLine("Wreckfield could not open a window on this display. Check DISPLAY, or run it under xvfb-run.");
@@ -89,7 +89,8 @@ public static class WindowRunner
             AudioSystem.EnableDevice = true;
             var renderer = RendererFactory?.Invoke() ?? new RaylibRenderer();
             host = GameHost.Create(options, renderer, new RaylibInput());
-            host.LoadScene(options.StartScene);
+            if (options.StartScene.Length > 0)
+                host.LoadScene(options.StartScene);
             var focused = true;
             var elapsed = 0.0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)

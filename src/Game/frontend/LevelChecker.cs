@@ -25,15 +25,15 @@ public class LevelChecker : Component
     {
         switch (Scenes.ActiveName)
         {
-            case "DemolitionArena":
+            case SceneNames.DemolitionArena:
                 dalevelno = ModeSelection.daLevelNum;
                 ActivateSetUp(dalevelno);
                 break;
-            case "WhirlPool":
+            case SceneNames.WhirlPool:
                 wplevelno = ModeSelection.wpLevelNum;
                 ActivateSetUp(wplevelno);
                 break;
-            case "DeathMatch":
+            case SceneNames.DeathMatch:
                 dmlevelno = ModeSelection.dmLevelNum;
                 ActivateSetUp(dmlevelno);
                 break;

@@ -436,12 +436,12 @@ public class MMController : Component
         }
     }
 
-    /// <summary>The scene of a mode number: 1 "DemolitionArena", 2 "WhirlPool", 3 "DeathMatch"; anything else none.</summary>
+    /// <summary>The scene of a mode number: 1 the Demolition Arena, 2 WhirlPool, 3 DeathMatch; anything else none.</summary>
     public static string? ModeScene(int mode) => mode switch
     {
-        1 => "DemolitionArena",
-        2 => "WhirlPool",
-        3 => "DeathMatch",
+        1 => SceneNames.DemolitionArena,
+        2 => SceneNames.WhirlPool,
+        3 => SceneNames.DeathMatch,
         _ => null,
     };
 
@@ -485,7 +485,7 @@ public class MMController : Component
         loading?.SetActive(true);
         StartRoutine(loading2Ad());
         yield return Wait.Seconds(1f);
-        var level = levelno.ToString(CultureInfo.InvariantCulture);
+        var level = SceneNames.Mission(levelno);
         Scenes.Load(level);
         GameAnalytics.LogEvent("LevelProgression", "Started", "Level" + level);
     }

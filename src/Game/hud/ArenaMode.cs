@@ -8,15 +8,15 @@ namespace Wreckfield.Game;
 public sealed class ArenaMode
 {
     public static readonly ArenaMode Demolition = new(
-        "DemolitionArena", ProgressKeys.LevelsUnlocked, "LevelProgression_Demolition", "LevelProgression_Demolition",
+        SceneNames.DemolitionArena, ProgressKeys.LevelsUnlocked, "LevelProgression_Demolition", "LevelProgression_Demolition",
         () => ModeSelection.daLevelNum, v => ModeSelection.daLevelNum = v, c => c.dalevelno);
 
     public static readonly ArenaMode WhirlPool = new(
-        "WhirlPool", ProgressKeys.WhirlPoolLevelsUnlocked, "LevelProgression_Whirlpool", "LevelProgression_WhirlPool",
+        SceneNames.WhirlPool, ProgressKeys.WhirlPoolLevelsUnlocked, "LevelProgression_Whirlpool", "LevelProgression_WhirlPool",
         () => ModeSelection.wpLevelNum, v => ModeSelection.wpLevelNum = v, c => c.wplevelno);
 
     public static readonly ArenaMode DeathMatch = new(
-        "DeathMatch", ProgressKeys.DeathMatchLevelsUnlocked, "LevelProgression_Deathrace", "LevelProgression_DeathRace",
+        SceneNames.DeathMatch, ProgressKeys.DeathMatchLevelsUnlocked, "LevelProgression_Deathrace", "LevelProgression_DeathRace",
         () => ModeSelection.dmLevelNum, v => ModeSelection.dmLevelNum = v, c => c.dmlevelno);
 
     private readonly Func<int> _getLevel;

@@ -18,7 +18,7 @@ public class UIController : Component
     /// <summary>Drift points that turn into a coin payout of the same size.</summary>
     public const int DriftPayoutPoints = 1000;
 
-    public const string MenuScene = "NewMainMenu1";
+    public const string MenuScene = SceneNames.MainMenu;
 
     public SceneObject? InGameUI;
     public SceneObject? PausePanel;

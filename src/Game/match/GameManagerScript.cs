@@ -157,10 +157,10 @@ public sealed class GameManagerScript : Component
             vehicleCamera.SetCinematic();
         switch (Scenes.ActiveName)
         {
-            case "WhirlPool":
+            case SceneNames.WhirlPool:
                 WPLevelCompleteDirect(6f);
                 break;
-            case "DeathMatch":
+            case SceneNames.DeathMatch:
                 DMLevelCompleteDirect(6f);
                 break;
             default:

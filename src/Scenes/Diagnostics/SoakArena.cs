@@ -12,7 +12,7 @@ namespace Wreckfield.Scenes.Diagnostics;
 public static class SoakArena
 {
     /// <summary>The arena modes' scene names.</summary>
-    public static readonly string[] ModeScenes = { "DemolitionArena", "WhirlPool", "DeathMatch" };
+    public static readonly string[] ModeScenes = SceneNames.Arenas.ToArray();
 
     /// <summary>Game seconds on the clock; short, so some levels run out of time.</summary>
     public const float ClockSeconds = 60f;
@@ -30,13 +30,13 @@ public static class SoakArena
         // Started straight into the scene (no menu choice yet): that is level 1.
         switch (World.Current.ActiveSceneName)
         {
-            case "DemolitionArena" when ModeSelection.daLevelNum <= 0:
+            case SceneNames.DemolitionArena when ModeSelection.daLevelNum <= 0:
                 ModeSelection.daLevelNum = 1;
                 break;
-            case "WhirlPool" when ModeSelection.wpLevelNum <= 0:
+            case SceneNames.WhirlPool when ModeSelection.wpLevelNum <= 0:
                 ModeSelection.wpLevelNum = 1;
                 break;
-            case "DeathMatch" when ModeSelection.dmLevelNum <= 0:
+            case SceneNames.DeathMatch when ModeSelection.dmLevelNum <= 0:
                 ModeSelection.dmLevelNum = 1;
                 break;
         }

@@ -24,14 +24,14 @@ public sealed class DataFolderTests
     public void ResolvesInOrderOfPrecedence(string? cli, string? envDir, string? xdg, bool linux, string expected)
     {
         var env = new Dictionary<string, string?> { ["WRECKFIELD_DATA_DIR"] = envDir, ["XDG_DATA_HOME"] = xdg };
-        var resolved = DataFolder.Resolve(cli, k => env.GetValueOrDefault(k), linux, Home, AppData);
+        var resolved = DataFolder.Resolve(cli, "Wreckfield", k => env.GetValueOrDefault(k), linux, Home, AppData);
         Assert.Equal(Path.GetFullPath(expected), resolved);
     }
 
     [Fact]
     public void ARelativeCommandLineFolderIsMadeAbsolute()
     {
-        var resolved = DataFolder.Resolve("saves");
+        var resolved = DataFolder.Resolve("saves", "Wreckfield");
         Assert.True(Path.IsPathFullyQualified(resolved));
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), resolved);
     }
@@ -39,7 +39,7 @@ public sealed class DataFolderTests
     [Fact]
     public void AnUnusablePathDoesNotThrowAndTheStoreRunsInMemory()
     {
-        var resolved = DataFolder.Resolve("bad\0path");
+        var resolved = DataFolder.Resolve("bad\0path", "Wreckfield");
         using var store = SettingsStore.Open(resolved);
         Assert.True(store.IsInMemory);
         Assert.NotNull(store.Warning);
@@ -48,7 +48,7 @@ public sealed class DataFolderTests
     [Fact]
     public void WithoutAnyHomeTheDataStaysBesideTheGame()
     {
-        var resolved = DataFolder.Resolve(null, _ => null, true, "", "");
+        var resolved = DataFolder.Resolve(null, "Wreckfield", _ => null, true, "", "");
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "data"), resolved);
     }
 }

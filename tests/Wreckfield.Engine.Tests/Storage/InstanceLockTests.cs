@@ -9,14 +9,14 @@ public sealed class InstanceLockTests : IDisposable
     [Fact]
     public void ASecondLockInTheSameProcessIsRefusedUntilTheFirstIsReleased()
     {
-        var first = InstanceLock.TryAcquire(_dir.Path);
+        var first = InstanceLock.TryAcquire(_dir.Path, "Wreckfield");
         Assert.NotNull(first);
         Assert.True(first.IsExclusive);
-        Assert.Null(InstanceLock.TryAcquire(_dir.Path));
-        Assert.Null(InstanceLock.TryAcquire(_dir.Path + Path.DirectorySeparatorChar));
+        Assert.Null(InstanceLock.TryAcquire(_dir.Path, "Wreckfield"));
+        Assert.Null(InstanceLock.TryAcquire(_dir.Path + Path.DirectorySeparatorChar, "Wreckfield"));
 
         first.Dispose();
-        using var second = InstanceLock.TryAcquire(_dir.Path);
+        using var second = InstanceLock.TryAcquire(_dir.Path, "Wreckfield");
         Assert.NotNull(second);
         Assert.True(second.IsExclusive);
     }
@@ -25,8 +25,8 @@ public sealed class InstanceLockTests : IDisposable
     public void LocksOnDifferentFoldersDoNotInterfere()
     {
         using var other = new TempFolder();
-        using var a = InstanceLock.TryAcquire(_dir.Path);
-        using var b = InstanceLock.TryAcquire(other.Path);
+        using var a = InstanceLock.TryAcquire(_dir.Path, "Wreckfield");
+        using var b = InstanceLock.TryAcquire(other.Path, "Wreckfield");
         Assert.True(a is { IsExclusive: true });
         Assert.True(b is { IsExclusive: true });
     }
@@ -37,11 +37,11 @@ public sealed class InstanceLockTests : IDisposable
         using var child = ChildProcess.Start("lock", _dir.Path);
         Assert.Equal("held", child.ReadLine());
 
-        Assert.Null(InstanceLock.TryAcquire(_dir.Path));
+        Assert.Null(InstanceLock.TryAcquire(_dir.Path, "Wreckfield"));
 
         // A crashed game must not lock the player out of their own progress.
         child.Kill();
-        using var mine = InstanceLock.TryAcquire(_dir.Path);
+        using var mine = InstanceLock.TryAcquire(_dir.Path, "Wreckfield");
         Assert.NotNull(mine);
         Assert.True(mine.IsExclusive);
     }
@@ -49,7 +49,7 @@ public sealed class InstanceLockTests : IDisposable
     [Fact]
     public void AnotherProcessIsRefusedWhileWeHoldTheLock()
     {
-        using (var mine = InstanceLock.TryAcquire(_dir.Path))
+        using (var mine = InstanceLock.TryAcquire(_dir.Path, "Wreckfield"))
         {
             Assert.NotNull(mine);
             using var refused = ChildProcess.Start("lock", _dir.Path);
@@ -71,7 +71,7 @@ public sealed class InstanceLockTests : IDisposable
         File.WriteAllText(_dir.File("plain-file"), "x");
         var folder = Path.Combine(_dir.File("plain-file"), "sub");
 
-        using var l = InstanceLock.TryAcquire(folder);
+        using var l = InstanceLock.TryAcquire(folder, "Wreckfield");
         Assert.NotNull(l);
         Assert.False(l.IsExclusive);
         Assert.NotNull(l.Warning);

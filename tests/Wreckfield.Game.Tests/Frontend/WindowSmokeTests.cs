@@ -39,6 +39,7 @@ public class WindowSmokeTests
             {
                 DataDir = dir,
                 WriteLogFile = false,
+                StartScene = SceneCatalog.MainMenu,
                 RegisterScenes = SceneCatalog.RegisterAll,
                 AddSystems = w => w.AddSystem(probe),
             }, 6.5f, shot);

@@ -1,0 +1,13 @@
+namespace Wreckfield.Scenes;
+
+/// <summary>
+/// One level of a scene's table: the clock, its enemies, whether they have learnt to steer round the barrels,
+/// and the extra pickups of the crowded levels. Written with named arguments, one row a level.
+/// </summary>
+public sealed record LevelRow(
+    int Number,
+    float ClockSeconds,
+    IReadOnlyList<LevelEnemy> Enemies,
+    bool EnemiesAvoidBarrels = false,
+    int ExtraHealthPickups = 0,
+    bool ExtraPowerUp = false);

@@ -1,0 +1,7 @@
+using System.Numerics;
+using Wreckfield.Vehicles;
+
+namespace Wreckfield.Scenes;
+
+/// <summary>One vehicle of a transport relay, in driving order: its shape, where it stands and its heading.</summary>
+public readonly record struct MissionVehicle(TruckStyle Style, Vector3 At, float Yaw = 0f, TruckPaint? Paint = null);
