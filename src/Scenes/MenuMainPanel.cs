@@ -95,14 +95,38 @@ internal static class MenuMainPanel
         anim.Duration = 0.25f;
         MenuKit.Title(panel, "Heading", "SETTINGS", 30f, 56f);
         Ui.Text(panel, "GraphicsLabel", "GRAPHICS", 30f, AnchorPreset.Center, new Vector2(0f, -50f), new Vector2(400f, 40f), TextAnchor.MiddleCenter, MenuKit.Muted);
-        mmc.lowQ = MenuKit.Button(panel, "LowQ", "LOW", mmc.LowQ, AnchorPreset.Center, new Vector2(-120f, 20f), new Vector2(200f, 80f), MenuKit.Mission);
-        mmc.highQ = MenuKit.Button(panel, "HighQ", "HIGH", mmc.HighQ, AnchorPreset.Center, new Vector2(120f, 20f), new Vector2(200f, 80f), MenuKit.Mission);
+        mmc.lowQ = QualityButton(panel, "LowQ", "LOW", mmc.LowQ, -120f);
+        mmc.highQ = QualityButton(panel, "HighQ", "HIGH", mmc.HighQ, 120f);
         var note = Ui.Text(panel, "GraphicsNote", "Low turns off the shadows and thins the particles for a faster game.", 22f, AnchorPreset.Center, new Vector2(0f, 90f), new Vector2(560f, 30f), TextAnchor.MiddleCenter, MenuKit.Muted);
         note.Outline = false;
         MenuKit.Button(panel, "SettingsClose", "CLOSE", mmc.Settings, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(220f, 72f), MenuKit.Go, 30f);
         mmc.SettingsPanel = root;
         chain.SettingsPanel = root;
         root.SetActive(false);
+    }
+
+    /// <summary>
+    /// A choice of the graphics quality: the one that is on stays lit (not greyed, though it cannot be pressed)
+    /// with a yellow bar and an "ON" tag; the other is dimmed until pointed at.
+    /// </summary>
+    private static Button QualityButton(SceneObject panel, string name, string label, Action onClick, float x)
+    {
+        var b = MenuKit.Button(panel, name, label, onClick, AnchorPreset.Center, new Vector2(x, 20f), new Vector2(200f, 80f), MenuKit.Mission);
+        b.GreyWhenDisabled = false;
+        b.DisabledColor = Color.White;
+        b.NormalColor = new Color(0.55f, 0.55f, 0.6f);
+        b.HighlightedColor = new Color(0.85f, 0.85f, 0.9f);
+        var mark = Ui.Rect(b.SceneObject, MMController.ChoiceMark, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        var bar = Ui.Image(mark, "Bar", MenuKit.Hazard, AnchorPreset.StretchBottom, new Vector2(0f, -8f), new Vector2(-36f, 8f));
+        bar.CornerRadius = 4f;
+        bar.RaycastTarget = false;
+        var tag = Ui.Panel(mark, "Tag", AnchorPreset.TopRight, new Vector2(14f, -14f), new Vector2(64f, 30f), MenuKit.Hazard);
+        tag.CornerRadius = 15f;
+        tag.RaycastTarget = false;
+        var text = Ui.Text(tag.SceneObject, "Text", "ON", 20f, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, UiTheme.Ink);
+        text.Outline = false;
+        mark.SetActive(false);
+        return b;
     }
 
     private static void BuildDailyReward(SceneObject popups, MMController mmc)

@@ -5,6 +5,9 @@ public static class Scenes
 {
     public static string ActiveName => World.Current.ActiveSceneName;
 
+    /// <summary>Applied scene loads so far; a change tells a kept object that the scene under it is new.</summary>
+    public static int LoadCount => World.Current.SceneLoadCount;
+
     public static void Register(string name, Action build) => World.Current.RegisterScene(name, build);
 
     public static void Load(string name) => World.Current.LoadScene(name);

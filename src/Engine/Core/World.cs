@@ -47,6 +47,9 @@ public sealed class World
 
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>How many scene loads have been applied (a reload of the same scene counts too).</summary>
+    public int SceneLoadCount { get; private set; }
+
     /// <summary>Fraction of a physics step left in the accumulator; drawing interpolates body poses by it.</summary>
     public float PhysicsAlpha { get; private set; }
 
@@ -756,6 +759,7 @@ public sealed class World
         // A freeze belongs to a panel of the scene that is going; the new scene starts running.
         Time.Scale = 1f;
         ActiveSceneName = name;
+        SceneLoadCount++;
         try
         {
             _catalog[name]();

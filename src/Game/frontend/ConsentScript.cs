@@ -7,7 +7,7 @@ namespace Wreckfield.Game;
 /// Asks once whether ads may be personalised, with the game frozen until answered. The answer is stored for
 /// the ad services, which read it when they start.
 /// </summary>
-public class ConsentScript : Component
+public class ConsentScript : Component, IBackTarget
 {
     /// <summary>The dialog's object.</summary>
     public SceneObject? dialog;
@@ -37,6 +37,17 @@ public class ConsentScript : Component
 
     /// <summary>Refuses for now; the question stays due and comes back next time.</summary>
     public void Decline() => Answer(null, 0, "Consent: Decline pressed Consent Given ");
+
+    /// <summary>The back key on the question is its "ask me later".</summary>
+    public bool CloseDialog()
+    {
+        if (dialog is not { ActiveInHierarchy: true })
+            return false;
+        Decline();
+        return true;
+    }
+
+    public bool GoBack() => false;
 
     private void Answer(int? shown, int consent, string logText)
     {

@@ -277,13 +277,22 @@ public class MMController : Component
         GraphicsSettings.Apply(1);
     }
 
-    /// <summary>The chosen quality's button is the one that cannot be pressed.</summary>
+    /// <summary>The chosen quality's button is the one that cannot be pressed, and its "On" mark shows.</summary>
     private void ShowGraphicsChoice(int quality)
     {
-        if (lowQ != null)
-            lowQ.Interactable = quality != 0;
-        if (highQ != null)
-            highQ.Interactable = quality == 0;
+        MarkChoice(lowQ, quality == 0);
+        MarkChoice(highQ, quality != 0);
+    }
+
+    /// <summary>Child of a choice button shown while that choice is on.</summary>
+    public const string ChoiceMark = "On";
+
+    private static void MarkChoice(Button? button, bool on)
+    {
+        if (button == null)
+            return;
+        button.Interactable = !on;
+        button.SceneObject.FindChild(ChoiceMark)?.SetActive(on);
     }
 
     public void DailyRewardPButton()

@@ -7,7 +7,7 @@ namespace Wreckfield.Game;
 /// selection's start and back buttons (which lead on according to the way the player came), and the
 /// keyboard and gamepad back button for whatever panel is up.
 /// </summary>
-public class MenuChain : Component
+public class MenuChain : Component, IBackTarget
 {
     /// <summary>Seconds the fade covers a panel change.</summary>
     public const float FadeSeconds = 1f;
@@ -105,16 +105,45 @@ public class MenuChain : Component
             Back();
     }
 
-    /// <summary>The back button of whatever panel is on top.</summary>
+    /// <summary>Backspace (or B): the back button of whatever is on top; on the main menu it asks to leave.</summary>
     public void Back()
     {
         if (mmc == null || Time.Scale == 0f || (exit.Live?.exitcall ?? false))
             return;
-        if (SettingsPanel is { ActiveSelf: true })
+        if (!CloseDialog() && !GoBack())
+            mmc.ExitFromMain();
+    }
+
+    /// <summary>The settings panel or the daily reward (its claim popup first) closes as its CLOSE or OK would.</summary>
+    public bool CloseDialog()
+    {
+        if (mmc == null)
+            return false;
+        if (SettingsPanel is { ActiveSelf: true } && SettingsPanel.GetComponent<PanelAnimation>() is not { IsAnimating: true, IsOpen: false })
+        {
             mmc.Settings();
-        else if (mmc.dailyRewardPanel is { ActiveInHierarchy: true })
-            mmc.DailyRewardBackButton();
-        else if (MissionsPanel is { ActiveInHierarchy: true })
+            return true;
+        }
+        if (mmc.dailyRewardPanel is { ActiveInHierarchy: true })
+        {
+            var daily = mmc.dailyRewardPanel.GetComponentInChildren<DailyRewared>() ?? Scene.FindComponent<DailyRewared>();
+            if (daily?._rewarededPanel is { ActiveInHierarchy: true })
+                daily.CloseRewaredPopup();
+            else
+                mmc.DailyRewardBackButton();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>One panel back along the chain; while a change of panel runs the key is swallowed.</summary>
+    public bool GoBack()
+    {
+        if (mmc == null)
+            return false;
+        if (ChangingPanel)
+            return true;
+        if (MissionsPanel is { ActiveInHierarchy: true })
             mmc.BackFromLevelToCarSelection();
         else if (mmc.CarSelectPanel is { ActiveInHierarchy: true })
             VehicleBack();
@@ -128,7 +157,11 @@ public class MenuChain : Component
             modes.BackButtonforDM();
         else if (mmc.modeSelection is { ActiveInHierarchy: true })
             mmc.BackToMM();
-        else if (mmc.MMPanel is { ActiveInHierarchy: true })
-            mmc.ExitFromMain();
+        else
+            return false;
+        return true;
     }
+
+    /// <summary>A fade or the loading cover is up: a panel change (or a scene load) is under way.</summary>
+    public bool ChangingPanel => _busy || mmc?.FadePanel is { ActiveInHierarchy: true } || mmc?.loading is { ActiveInHierarchy: true };
 }

@@ -25,8 +25,8 @@ public class MenuKeyboard : Component
 
     protected override void OnFrame()
     {
-        if (Gamepad.AnyButtonDown(GamepadButton.Back) && exit.Live is { exitcall: false } dialog)
-            dialog.Exit();
+        if (Gamepad.AnyButtonDown(GamepadButton.Back))
+            exit.Live?.BackKey();
         var dir = ReadDirection();
         var submit = Input.GetKeyDown(Key.Space) || Gamepad.AnyButtonDown(GamepadButton.A);
         if (Focus != null && !Usable(Focus))

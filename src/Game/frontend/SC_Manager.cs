@@ -6,7 +6,7 @@ namespace Wreckfield.Game;
 /// The rate-us prompt's manager, alive for the whole run: every fourth occasion shows the prompt, until the
 /// player chooses to rate. The count survives restarts.
 /// </summary>
-public class SC_Manager : Component
+public class SC_Manager : Component, IBackTarget
 {
     /// <summary>Seconds of real time the prompt takes to close before it can be used again.</summary>
     public const float CloseSeconds = 1f;
@@ -91,6 +91,18 @@ public class SC_Manager : Component
         TogglePanel();
         StartRoutine(Close(rated: false));
     }
+
+    /// <summary>The back key on the prompt is its "not now" (once: its buttons are off while it closes).</summary>
+    public bool CloseDialog()
+    {
+        if (Live != this || RPU_Root is not { ActiveInHierarchy: true })
+            return false;
+        if (RPU_NotNowButton?.GetComponent<Button>() is { Interactable: true })
+            RPU_NotNow();
+        return true;
+    }
+
+    public bool GoBack() => false;
 
     /// <summary>Does nothing; the prompt's buttons carry the answer.</summary>
     public void Rate()

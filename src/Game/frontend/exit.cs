@@ -6,8 +6,9 @@ using Wreckfield.Engine;
 namespace Wreckfield.Game;
 
 /// <summary>
-/// The exit dialog, alive for the whole run: the back key (Escape) opens it anywhere and freezes the game;
-/// cancel puts the game back as it was, confirm quits.
+/// The exit dialog, alive for the whole run: the back key (Escape) closes it when it is open, else closes the
+/// dialog or goes back the panel that is up, and opens it (freezing the game) only where there is no back;
+/// cancel puts the game back as it was, confirm quits. A scene load closes it: it never stays over a new scene.
 /// </summary>
 public class exit : Component
 {
@@ -25,6 +26,9 @@ public class exit : Component
 
     // The time scale the dialog froze, so closing it does not start a paused level or a frozen panel.
     private float _scaleBeforeOpen = 1f;
+
+    // The scene load the dialog was opened in.
+    private int _openedInLoad;
 
     /// <summary>The live exit component, if it belongs to the running world.</summary>
     public static exit? Live => instanc is { IsAlive: true } o && instanceWorld == World.Current ? o.GetComponent<exit>() : null;
@@ -48,8 +52,41 @@ public class exit : Component
         // A duplicate waits for its destruction at the end of this frame without reacting.
         if (Live != this)
             return;
-        if (Input.BackPressed && !exitcall)
-            Exit();
+        if (exitcall && Scenes.LoadCount != _openedInLoad)
+            CloseForNewScene();
+        if (Input.BackPressed)
+            BackKey();
+    }
+
+    /// <summary>The back key: cancel this dialog, else another dialog, else one panel back, else open this dialog.</summary>
+    public void BackKey()
+    {
+        if (exitcall)
+        {
+            exitclose();
+            return;
+        }
+        var targets = Scene.FindComponents<IBackTarget>();
+        foreach (var target in targets)
+            if (target.CloseDialog())
+                return;
+        foreach (var target in targets)
+            if (target.GoBack())
+                return;
+        Exit();
+    }
+
+    // The scene it froze is gone and the new one has set its own time scale: only the dialog goes.
+    private void CloseForNewScene()
+    {
+        exitcall = false;
+        closepanel = true;
+        var panel = ExitPanel?.GetComponent<PanelAnimation>();
+        if (panel != null)
+            panel.CloseInstantly();
+        else
+            ExitPanel?.SetActive(false);
+        Log.Info("Exit dialog closed by the scene load");
     }
 
     /// <summary>Opens the dialog (once) and freezes the game.</summary>
@@ -59,6 +96,7 @@ public class exit : Component
             return;
         TogglePanel();
         exitcall = true;
+        _openedInLoad = Scenes.LoadCount;
         _scaleBeforeOpen = Time.Scale;
         Time.Scale = 0f;
         closepanel = false;
@@ -91,7 +129,7 @@ public class exit : Component
     public static void SetTimeScale(float scale)
     {
         var dialog = Live;
-        if (dialog != null && dialog.exitcall)
+        if (dialog != null && dialog.exitcall && dialog._openedInLoad == Scenes.LoadCount)
             dialog._scaleBeforeOpen = scale;
         else
             Time.Scale = scale;

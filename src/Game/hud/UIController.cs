@@ -10,7 +10,7 @@ namespace Wreckfield.Game;
 /// progress, asks the ads facade for its ads, and leaves the level (restart, next level, menu).
 /// Every frozen state (pause, result, tutorial, start panel) is left with the time scale back at 1.
 /// </summary>
-public class UIController : Component
+public class UIController : Component, IBackTarget
 {
     /// <summary>Coins paid for every completed level, first or repeated.</summary>
     public const int LevelPayout = 1000;
@@ -586,6 +586,23 @@ public class UIController : Component
         else if (IsPlaying)
             PauseGame();
     }
+
+    /// <summary>The pause panel's cancel is resume; the mid-level briefing's is its OK.</summary>
+    public bool CloseDialog()
+    {
+        if (Leaving || ResultShown)
+            return false;
+        if (_paused)
+            ResumeGame();
+        else if (IsUp(MideBriefPanel))
+            BriefEndOk();
+        else
+            return false;
+        return true;
+    }
+
+    /// <summary>On the way out of the level the key is swallowed; everywhere else the exit dialog answers it.</summary>
+    public bool GoBack() => Leaving;
 
     // ---- helpers ----
 

@@ -43,4 +43,32 @@ public class GraphicsQualityTests
         Assert.False(blob!.Enabled);
         GraphicsSettings.Apply(1);
     }
+
+    [Theory]
+    // stored quality (none: the default, high), button pressed (none), the one marked on after
+    [InlineData(null, null, "HighQ")]
+    [InlineData(0, null, "LowQ")]
+    [InlineData(1, "LowQ", "LowQ")]
+    [InlineData(0, "HighQ", "HighQ")]
+    public void The_settings_panel_shows_which_quality_is_on(int? stored, string? press, string on)
+    {
+        using var game = new TestGame(s =>
+        {
+            TestGame.Returning(s);
+            if (stored.HasValue)
+                s.SetInt(ProgressKeys.Graphics, stored.Value);
+        });
+        game.OpenMenuDirect();
+        game.Click("Settings");
+        game.Run(0.4f);
+        if (press != null)
+            game.Click(press);
+        var off = on == "LowQ" ? "HighQ" : "LowQ";
+        Assert.True(game.Object(on).FindChild(MMController.ChoiceMark)!.ActiveSelf);
+        Assert.False(game.Object(off).FindChild(MMController.ChoiceMark)!.ActiveSelf);
+        Assert.False(game.Button(on).Interactable);
+        Assert.True(game.Button(off).Interactable);
+        Assert.Equal(on == "LowQ" ? 0 : 1, game.Store.GetInt(ProgressKeys.Graphics, 1));
+        GraphicsSettings.Apply(1);
+    }
 }

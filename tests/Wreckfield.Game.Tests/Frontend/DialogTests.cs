@@ -17,12 +17,16 @@ public class DialogTests
         Assert.Equal(0f, Time.Scale);
         game.Run(0.4f);
         Assert.True(game.Shown("ExitPanel"));
-        game.Host.TapKey(Key.Escape);
-        game.Frames(2);
         dialog.Exit();
         game.Run(0.4f);
         Assert.True(game.Shown("ExitPanel")); // a second open would have toggled it shut
         Assert.Equal(1, game.Host.LogLines.Count(l => l.Text == "Exit AD"));
+        game.Host.TapKey(Key.Escape); // on the open dialog Escape is its cancel
+        game.Frames(2);
+        Assert.False(dialog.exitcall);
+        Assert.Equal(1f, Time.Scale);
+        game.Run(0.4f);
+        Assert.False(game.Shown("ExitPanel"));
     }
 
     [Theory]
