@@ -19,9 +19,10 @@ public static class Program
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG when the run ends" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game plays to this WAV file (16-bit stereo, 44.1 kHz), with or without a sound card" };
 
         var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.");
-        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot })
+        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut })
             root.Options.Add(o);
 
         root.SetAction(parse =>
@@ -35,6 +36,7 @@ public static class Program
                 Height = Math.Max(240, parse.GetValue(height)),
                 Fullscreen = parse.GetValue(fullscreen),
                 RegisterScenes = SceneCatalog.RegisterAll,
+                AudioOut = parse.GetValue(audioOut),
             };
             return parse.GetValue(headless)
                 ? RunHeadless(options, parse.GetValue(seconds) ?? 5f)

@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Wreckfield.Engine;
 
 /// <summary>
-/// The process's one audio device and the device copies of clips. Only touched when
-/// <see cref="AudioSystem.EnableDevice"/> is set, so headless runs never load it.
+/// The process's one audio device, played as a single stereo stream that the mixer fills each frame. Only
+/// touched when <see cref="AudioSystem.EnableDevice"/> is set, so headless runs never load it.
 /// </summary>
 internal static unsafe class AudioDevice
 {
@@ -16,12 +15,19 @@ internal static unsafe class AudioDevice
         Unavailable,
     }
 
-    /// <summary>More voices than this sound at once are tracked but not sent to the device.</summary>
-    public const int MaxDeviceVoices = 32;
+    /// <summary>Sample frames per device buffer: about 46 ms, two of them in flight.</summary>
+    public const int BufferFrames = 2048;
+
+    // Mixed frames waiting for the device; more than this and the oldest go (the game ran ahead of the card).
+    private const int QueueFrames = 4 * BufferFrames;
 
     private static DeviceState _state;
-    private static readonly Dictionary<AudioClip, ClipData> Clips = new(ReferenceEqualityComparer.Instance);
-    private static int _voicesInUse;
+    private static AudioStream _stream;
+    private static bool _playing;
+    private static readonly short[] Queue = new short[QueueFrames * AudioMixer.Channels];
+    private static readonly short[] Chunk = new short[BufferFrames * AudioMixer.Channels];
+    private static int _head;
+    private static int _count;
 
     public static bool Ready => _state == DeviceState.Ready;
 
@@ -33,7 +39,16 @@ internal static unsafe class AudioDevice
         try
         {
             Raylib.InitAudioDevice();
-            _state = Raylib.IsAudioDeviceReady() ? DeviceState.Ready : DeviceState.Unavailable;
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+                _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, AudioMixer.Channels);
+                _state = Raylib.IsAudioStreamValid(_stream) ? DeviceState.Ready : DeviceState.Unavailable;
+            }
+            else
+            {
+                _state = DeviceState.Unavailable;
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -42,128 +57,63 @@ internal static unsafe class AudioDevice
         return _state == DeviceState.Ready;
     }
 
-    public static bool AcquireSound(AudioClip clip, out Sound sound)
+    /// <summary>Queues a frame's mix and hands the device every buffer it has finished with.</summary>
+    public static void Feed(ReadOnlySpan<float> stereo)
     {
-        sound = default;
-        if (!Ready || _voicesInUse >= MaxDeviceVoices)
-            return false;
-        var data = DataFor(clip);
-        if (data.FreeAliases.Count > 0)
+        if (!Ready)
+            return;
+        var frames = stereo.Length / AudioMixer.Channels;
+        for (var i = 0; i < frames; i++)
         {
-            sound = data.FreeAliases.Pop();
-        }
-        else
-        {
-            if (!data.HasMaster)
+            if (_count == QueueFrames)
             {
-                var wave = Raylib.LoadWaveFromMemory(".wav", data.Bytes(clip));
-                if (!Raylib.IsWaveValid(wave))
-                    return false;
-                data.Master = Raylib.LoadSoundFromWave(wave);
-                Raylib.UnloadWave(wave);
-                if (!Raylib.IsSoundValid(data.Master))
-                    return false;
-                data.HasMaster = true;
+                _head = (_head + 1) % QueueFrames;
+                _count--;
             }
-            sound = Raylib.LoadSoundAlias(data.Master);
-            data.Aliases.Add(sound);
+            var at = (_head + _count) % QueueFrames * AudioMixer.Channels;
+            Queue[at] = ToShort(stereo[2 * i]);
+            Queue[at + 1] = ToShort(stereo[2 * i + 1]);
+            _count++;
         }
-        _voicesInUse++;
-        return true;
-    }
-
-    public static void ReleaseSound(AudioClip clip, Sound sound)
-    {
-        if (!Ready)
+        // Wait for a buffer's worth before the first play so it does not start on an underrun.
+        if (!_playing && _count < BufferFrames)
             return;
-        Raylib.StopSound(sound);
-        DataFor(clip).FreeAliases.Push(sound);
-        _voicesInUse--;
-    }
-
-    public static bool AcquireMusic(AudioClip clip, out Music music)
-    {
-        music = default;
-        if (!Ready || _voicesInUse >= MaxDeviceVoices)
-            return false;
-        var data = DataFor(clip);
-        if (data.FreeMusic.Count > 0)
+        while (Raylib.IsAudioStreamProcessed(_stream))
         {
-            music = data.FreeMusic.Pop();
+            var take = Math.Min(_count, BufferFrames);
+            for (var i = 0; i < take; i++)
+            {
+                var from = (_head + i) % QueueFrames * AudioMixer.Channels;
+                Chunk[2 * i] = Queue[from];
+                Chunk[2 * i + 1] = Queue[from + 1];
+            }
+            Array.Clear(Chunk, take * 2, (BufferFrames - take) * 2);
+            _head = (_head + take) % QueueFrames;
+            _count -= take;
+            fixed (short* p = Chunk)
+                Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+            if (!_playing)
+            {
+                Raylib.PlayAudioStream(_stream);
+                _playing = true;
+            }
+            if (take == 0)
+                break;
         }
-        else
-        {
-            // The stream decodes from this memory while it plays, so it lives as long as the clip's device data.
-            data.EnsureNative(clip);
-            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-            music = Raylib.LoadMusicStreamFromMemory(type, (byte*)data.Native, data.NativeSize);
-            if (!Raylib.IsMusicValid(music))
-                return false;
-            music.Looping = true;
-            data.Music.Add(music);
-        }
-        _voicesInUse++;
-        return true;
     }
 
-    public static void ReleaseMusic(AudioClip clip, Music music)
-    {
-        if (!Ready)
-            return;
-        Raylib.StopMusicStream(music);
-        DataFor(clip).FreeMusic.Push(music);
-        _voicesInUse--;
-    }
+    private static short ToShort(float v) => (short)Math.Clamp((int)MathF.Round(v * 32767f), -32768, 32767);
 
-    /// <summary>Unloads everything and closes the device; later plays run silent.</summary>
+    /// <summary>Closes the stream and the device; later sounds run silent.</summary>
     public static void Close()
     {
         if (_state != DeviceState.Ready)
             return;
-        foreach (var data in Clips.Values)
-        {
-            foreach (var m in data.Music)
-                Raylib.UnloadMusicStream(m);
-            foreach (var a in data.Aliases)
-                Raylib.UnloadSoundAlias(a);
-            if (data.HasMaster)
-                Raylib.UnloadSound(data.Master);
-            if (data.Native != 0)
-                NativeMemory.Free((void*)data.Native);
-        }
-        Clips.Clear();
-        _voicesInUse = 0;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        _playing = false;
+        _count = _head = 0;
         _state = DeviceState.Unavailable;
-    }
-
-    private static ClipData DataFor(AudioClip clip)
-    {
-        if (!Clips.TryGetValue(clip, out var d))
-            Clips[clip] = d = new ClipData();
-        return d;
-    }
-
-    private sealed class ClipData
-    {
-        public Sound Master;
-        public bool HasMaster;
-        public readonly List<Sound> Aliases = new();
-        public readonly Stack<Sound> FreeAliases = new();
-        public readonly List<Music> Music = new();
-        public readonly Stack<Music> FreeMusic = new();
-        public nint Native;
-        public int NativeSize;
-
-        public byte[] Bytes(AudioClip clip) => WavEncoder.Encode(clip);
-
-        public void EnsureNative(AudioClip clip)
-        {
-            if (Native != 0)
-                return;
-            NativeSize = WavEncoder.SizeOf(clip);
-            Native = (nint)NativeMemory.Alloc((nuint)NativeSize);
-            WavEncoder.Write(clip, new Span<byte>((void*)Native, NativeSize));
-        }
     }
 }

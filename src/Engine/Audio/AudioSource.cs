@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
+    private float _spatialBlend;
 
     [NotCopied]
     private AudioVoice? _main;
@@ -54,6 +55,19 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="Clip"/> whenever the source becomes enabled on an active object (the first time and after).</summary>
     public bool PlayOnStart { get; set; }
 
+    /// <summary>0 plays flat at full level (UI, music); 1 fades with distance from the listener and pans left/right.</summary>
+    public float SpatialBlend
+    {
+        get => _spatialBlend;
+        set => _spatialBlend = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _spatialBlend;
+    }
+
+    /// <summary>A spatial source is at full level within this distance of the listener.</summary>
+    public float MinDistance { get; set; } = 12f;
+
+    /// <summary>A spatial source is silent beyond this distance.</summary>
+    public float MaxDistance { get; set; } = 90f;
+
     /// <summary>Keeps playing but is not heard.</summary>
     public bool Mute { get; set; }
 
@@ -71,7 +85,6 @@ public sealed class AudioSource : Component
             if (_main?.Clip == null || !float.IsFinite(value))
                 return;
             _main.Position = Math.Clamp(value, 0f, Math.Max(0f, _main.Clip.Length - 1e-4f));
-            _main.SeekPending = true;
         }
     }
 

@@ -1,7 +1,8 @@
 namespace Wreckfield.Engine;
 
 /// <summary>
-/// Plays the sources of the world. Every voice keeps its own playback position in real time times its pitch,
+/// Plays the sources of the world through one mixer that feeds the device and an optional capture file. Every
+/// voice keeps its own playback position in real time times its pitch,
 /// with or without a device, so <see cref="AudioSource.IsPlaying"/> follows the clip's length either way.
 /// The device opens on the first sound, and only when <see cref="EnableDevice"/> is set (windowed runs);
 /// otherwise, or when opening fails, the game runs silent and says so once in the log.
@@ -14,6 +15,8 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioVoice> _voices = new();
     private readonly Stack<AudioVoice> _pool = new();
     private readonly List<AudioListener> _listeners = new();
+    private readonly AudioMixer _mixer = new();
+    private AudioCapture? _capture;
     private bool _deviceChecked;
     private bool _deviceReady;
 
@@ -106,7 +109,6 @@ public sealed class AudioSystem : EngineSystem
 
     private void End(AudioVoice v)
     {
-        ReleaseDevice(v);
         var source = v.Source;
         v.Active = false;
         source?.VoiceEnded(v);
@@ -123,12 +125,27 @@ public sealed class AudioSystem : EngineSystem
         Log.Info(_deviceReady ? ReadyMessage : SilentMessage);
     }
 
-    /// <summary>Advances every voice by the real frame time times its pitch; ends those past their clip.</summary>
+    /// <summary>
+    /// Mixes the frame's sound from where every voice is (to the capture file and the device), then advances every
+    /// voice by the real frame time times its pitch and ends those past their clip. A frozen frame is silence.
+    /// </summary>
     public override void BeforeFrame()
     {
-        if (_voices.Count == 0 || Frozen)
-            return;
         var dt = Time.RealDelta;
+        var frozen = Frozen;
+        if (_capture != null || _deviceReady)
+        {
+            var frames = _mixer.FramesFor(dt);
+            if (frames > 0)
+            {
+                var mix = frozen || _voices.Count == 0 ? _mixer.Silence(frames) : _mixer.Mix(_voices, frames, this, Listener());
+                _capture?.Write(mix);
+                if (_deviceReady)
+                    AudioDevice.Feed(mix);
+            }
+        }
+        if (_voices.Count == 0 || frozen)
+            return;
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             if (i >= _voices.Count)
@@ -143,7 +160,6 @@ public sealed class AudioSystem : EngineSystem
             if (v.Loop && length > 0f)
             {
                 v.Position %= length;
-                v.Wrapped = true;
                 continue;
             }
             _voices.RemoveAt(i);
@@ -151,94 +167,28 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    /// <summary>Sends this frame's volumes and pitches (set by game code during the frame) to the device.</summary>
-    public override void LateFrame()
+    private ListenerPose Listener()
     {
-        if (!_deviceReady || !AudioDevice.Ready)
-            return;
-        var frozen = Frozen;
-        foreach (var v in _voices)
-            Sync(v, frozen);
+        foreach (var l in _listeners)
+            if (l.IsAlive)
+                return new ListenerPose(true, l.Transform.Position, l.Transform.Right);
+        return default;
     }
 
-    private void Sync(AudioVoice v, bool frozen)
+    /// <summary>Starts writing everything heard to a WAV file (closed and named at <see cref="StopCapture"/>).</summary>
+    public bool StartCapture(string path)
     {
-        var source = v.Source!;
-        var clip = v.Clip!;
-        var volume = EffectiveVolume(source, v.VolumeScale);
-        var pitch = Math.Max(0.01f, source.Pitch);
-        var paused = frozen || v.Paused || source.Pitch <= 0f;
-        if (!v.DeviceStarted)
-        {
-            v.DeviceStarted = true; // once, even if the device had no voice free: no retry every frame
-            if (v.Loop)
-                v.HasMusic = AudioDevice.AcquireMusic(clip, out v.Music);
-            else
-                v.HasSound = AudioDevice.AcquireSound(clip, out v.Sound);
-            if (v.HasMusic)
-            {
-                Raylib_cs.Raylib.SetMusicVolume(v.Music, volume);
-                Raylib_cs.Raylib.SetMusicPitch(v.Music, pitch);
-                Raylib_cs.Raylib.PlayMusicStream(v.Music);
-                if (v.Position > 0)
-                    Raylib_cs.Raylib.SeekMusicStream(v.Music, (float)v.Position);
-            }
-            else if (v.HasSound)
-            {
-                Raylib_cs.Raylib.SetSoundVolume(v.Sound, volume);
-                Raylib_cs.Raylib.SetSoundPitch(v.Sound, pitch);
-                Raylib_cs.Raylib.PlaySound(v.Sound);
-            }
-            v.SentVolume = volume;
-            v.SentPitch = pitch;
-            v.Wrapped = false;
-        }
-        if (v.HasMusic)
-        {
-            if (v.SeekPending)
-                Raylib_cs.Raylib.SeekMusicStream(v.Music, (float)v.Position);
-            if (volume != v.SentVolume)
-                Raylib_cs.Raylib.SetMusicVolume(v.Music, volume);
-            if (pitch != v.SentPitch)
-                Raylib_cs.Raylib.SetMusicPitch(v.Music, pitch);
-            if (paused != v.DevicePaused)
-            {
-                if (paused)
-                    Raylib_cs.Raylib.PauseMusicStream(v.Music);
-                else
-                    Raylib_cs.Raylib.ResumeMusicStream(v.Music);
-            }
-            Raylib_cs.Raylib.UpdateMusicStream(v.Music);
-        }
-        else if (v.HasSound)
-        {
-            if (volume != v.SentVolume)
-                Raylib_cs.Raylib.SetSoundVolume(v.Sound, volume);
-            if (pitch != v.SentPitch)
-                Raylib_cs.Raylib.SetSoundPitch(v.Sound, pitch);
-            if (v.Wrapped)
-                Raylib_cs.Raylib.PlaySound(v.Sound); // a looped one-shot sound: start it over
-            if (paused != v.DevicePaused)
-            {
-                if (paused)
-                    Raylib_cs.Raylib.PauseSound(v.Sound);
-                else
-                    Raylib_cs.Raylib.ResumeSound(v.Sound);
-            }
-        }
-        v.SeekPending = false;
-        v.Wrapped = false;
-        v.SentVolume = volume;
-        v.SentPitch = pitch;
-        v.DevicePaused = paused;
+        StopCapture();
+        _capture = AudioCapture.TryStart(path);
+        return _capture != null;
     }
 
-    private static void ReleaseDevice(AudioVoice v)
+    /// <summary>Seconds written to the capture so far (0 without one).</summary>
+    public double CapturedSeconds => _capture?.Seconds ?? 0;
+
+    public void StopCapture()
     {
-        if (v.HasMusic && v.Clip != null)
-            AudioDevice.ReleaseMusic(v.Clip, v.Music);
-        if (v.HasSound && v.Clip != null)
-            AudioDevice.ReleaseSound(v.Clip, v.Sound);
-        v.HasMusic = v.HasSound = false;
+        _capture?.Dispose();
+        _capture = null;
     }
 }

@@ -72,6 +72,10 @@ public static class SoundSynth
                 + 0.10f * MathF.Sin(TwoPi * 3110f * t) * MathF.Exp(-t / 0.07f);
             s[i] = 1.6f * crunch + 0.9f * thump + clank * Attack(t, 0.001f);
         }
+        // Driven into saturation: the first tenth of a second is dense enough to cut through the engines.
+        Normalize(s, 1f);
+        for (var i = 0; i < n; i++)
+            s[i] = MathF.Tanh(3f * s[i]);
         FadeOut(s, 0.02f);
         Normalize(s, 0.9f);
         return new AudioClip("Crash", s);

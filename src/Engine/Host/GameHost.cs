@@ -55,6 +55,8 @@ public sealed class GameHost : IDisposable
         EngineServices.AddTo(World);
         options.AddSystems?.Invoke(World);
         options.RegisterScenes?.Invoke(World);
+        if (options.AudioOut != null)
+            AudioSystem.For(World).StartCapture(options.AudioOut);
         Current = this;
     }
 
@@ -163,6 +165,7 @@ public sealed class GameHost : IDisposable
             return;
         _disposed = true;
         _banner?.Hide();
+        World.GetSystem<AudioSystem>()?.StopCapture();
         Renderer.Dispose();
         Store.Dispose();
         _lock?.Dispose();

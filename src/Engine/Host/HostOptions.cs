@@ -33,6 +33,9 @@ public sealed class HostOptions
     /// <summary>Engine services to add (physics, tweens, UI, audio); called with the new world.</summary>
     public Action<World>? AddSystems { get; set; }
 
+    /// <summary>Capture everything the game plays to this WAV file (16-bit stereo, 44.1 kHz), with or without a sound card.</summary>
+    public string? AudioOut { get; set; }
+
     /// <summary>Write wreckfield.log in the data folder.</summary>
     public bool WriteLogFile { get; set; } = true;
 }

@@ -228,6 +228,8 @@ public sealed class LevelRig
             blast.SizeMultiplier = 1.5f;
             var boom = wreck.AddComponent<AudioSource>();
             boom.Clip = AudioClips.Explosion;
+            boom.Volume = 0.6f; // under the ram that caused it
+            boom.SpatialBlend = 1f;
             boom.PlayOnStart = true;
         }
     }

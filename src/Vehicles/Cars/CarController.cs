@@ -286,10 +286,16 @@ public sealed class CarController : Component
             EngineSound.Clip = AudioClips.EngineHum;
             EngineSound.Loop = true;
             EngineSound.Volume = 0f;
+            EngineSound.SpatialBlend = 1f;
+            EngineSound.MinDistance = 6f;
             EngineSound.Play();
         }
         if (CrashSound == null)
+        {
             CrashSound = SceneObject.AddComponent<AudioSource>();
+            CrashSound.SpatialBlend = 1f;
+            CrashSound.MinDistance = 6f;
+        }
     }
 
     private void BuildAxles()
@@ -522,7 +528,8 @@ public sealed class CarController : Component
         // A heavy diesel: low idle, pitch climbing with road speed and a little with the pedal.
         var basePitch = Kind == VehicleKind.HeavyTruck ? 0.55f : 0.8f;
         s.Pitch = basePitch + 0.9f * u + 0.15f * load;
-        s.Volume = Audibility.At(Transform.Position) * (0.18f + 0.22f * load + 0.15f * u);
+        // Kept well under the crashes: a ram has to cut through the engine to be felt.
+        s.Volume = 0.1f + 0.14f * load + 0.1f * u;
     }
 
     protected override void OnCollisionBegin(Collision collision)
@@ -590,7 +597,7 @@ public sealed class CarController : Component
         {
             var heavy = Kind == VehicleKind.HeavyTruck;
             s.Pitch = (heavy ? 0.62f : 0.85f) + (float)Jitter.NextDouble() * 0.12f;
-            s.Volume = Audibility.At(point);
+            s.Volume = 1f;
             s.PlayOneShot(AudioClips.Crash, Math.Clamp(relative / 18f, 0.35f, 1f));
         }
         CrashEffects.Spawn(point, normal, relative, Sparks, CrashDust);
