@@ -44,11 +44,11 @@ public static class RenderBench
     {
         Wreckfield.Game.ModeSelection.daLevelNum = 10;
         Wreckfield.Game.GameManagerScript.CurrentCar_active = 0;
-        Run(report, 2.5, 8.0, build: DemolitionArenaScene.Build, prefix: "render.arena10");
+        Run(report, 2.5, 8.0, build: DemolitionArenaScene.Build, prefix: "render.arena10", bare: true);
     }
 
     public static void Run(Report report, double warmupSeconds, double measureSeconds, int width = 1280, int height = 720, int trucks = 7,
-        Action? build = null, string prefix = "render.showroom7")
+        Action? build = null, string prefix = "render.showroom7", bool bare = false)
     {
         if (!WindowRunner.DisplayAvailable(out var why))
         {
@@ -86,6 +86,7 @@ public static class RenderBench
         TimeSpan cpuStart = default;
         TimeSpan cpuEnd = default;
         var cpuFrames = 0;
+        BareDraw? snapshot = null;
         try
         {
             WindowRunner.Run(options, null, null, vsync: false, afterFrame: host =>
@@ -105,7 +106,10 @@ public static class RenderBench
                     msPresent.Add(renderer.Inner.LastPresentMs);
                 }
                 last = now;
-                return now < (warmupSeconds + measureSeconds) * 1000.0;
+                var going = now < (warmupSeconds + measureSeconds) * 1000.0;
+                if (!going && bare)
+                    snapshot = BareDraw.Capture(host.World, width, height);
+                return going;
             });
         }
         finally
@@ -140,5 +144,13 @@ public static class RenderBench
         report.Add(prefix + "_mesh_draws_max", meshDraws.Max(), "calls", "-");
         report.Add(prefix + "_draw_bytes_total", allocated.Sum(), "B", "0 over " + allocated.Count + " frames");
         report.Add(prefix + "_draw_frames_allocating", allocated.Count(a => a > 0), "frames", "0");
+        if (snapshot == null)
+            return;
+        // The pair: the same meshes at the same poses through the same cameras, by the stock shader, in a new window.
+        var bareMs = snapshot.Measure(width, height, 1.0, Math.Min(measureSeconds, 5.0));
+        report.Add(prefix + "_bare_meshes", snapshot.MeshCount, "draws", "-");
+        report.Add(prefix + "_frame_median_ms", median, "ms", "-");
+        report.Add(prefix + "_bare_draw_frame_median_ms", bareMs, "ms", "-");
+        report.Add(prefix + "_frame_vs_bare_draw", median / bareMs, "x", "≤ 1.25");
     }
 }
