@@ -1,33 +1,77 @@
-using System.Diagnostics;
 using Wreckfield.Engine;
 using Wreckfield.Game;
 using Wreckfield.Scenes;
+using Wreckfield.Vehicles;
 
 namespace Wreckfield.Bench;
 
-/// <summary>Demolition Arena level 10 (the player and six AI trucks) without drawing: frame time and allocation.</summary>
+/// <summary>
+/// Demolition Arena level 10 (the player and six AI trucks) without drawing: frame time, and bytes allocated per
+/// frame over 600 frames while the trucks ram each other and over 600 frames of a steady arena (drivers parked).
+/// Bytes are split into Jitter's own and the text of the log lines the game's rules write.
+/// </summary>
 public static class ArenaBench
 {
+    private const int Frames = 600;
+
     public static void Run(Report report)
     {
         Log.EchoToStderr = false;
+        using (var host = Start())
+        {
+            host.Input.Press(Key.W); // the player drives so the hunters have something to chase
+            host.RunFrames(60 * 20); // the late waves join within a minute of play; warm up well into it
+            var ms = CoreBench.FrameTimes(host, Frames);
+            report.Add("arena.level10_frame_no_draw_median_ms", CoreBench.Median(ms), "ms", "≤ 0.5");
+            Allocation(report, host, "ramming");
+            report.Add("arena.level10_enemies_alive", host.World.FindAllWithTag("Enemy").Count, "trucks", "-");
+            host.Input.Release(Key.W);
+        }
+        using (var host = Start())
+        {
+            host.RunFrames(60 * 10);
+            foreach (var ai in host.World.FindComponents<AiDriver>())
+                ai.Enabled = false;
+            host.RunFrames(60 * 10); // everyone rolls to a stop
+            Allocation(report, host, "steady");
+        }
+    }
+
+    private static GameHost Start()
+    {
         UIController.tut = false;
         ModeSelection.modeSelected = 1;
         ModeSelection.daLevelNum = 10;
         GameManagerScript.CurrentCar_active = 0;
-        using var host = GameHost.CreateHeadless(new HostOptions { InMemoryStore = true, RegisterScenes = SceneCatalog.RegisterAll });
+        var host = GameHost.CreateHeadless(new HostOptions { InMemoryStore = true, RegisterScenes = SceneCatalog.RegisterAll });
         host.LoadScene(DemolitionArenaScene.Name);
         host.RunFrames(2);
         host.TapKey(Key.Enter); // past the start panel
-        host.Input.Press(Key.W); // the player drives so the hunters have something to chase
-        host.RunFrames(60 * 20); // the late waves join within a minute of play; warm up well into it
-        var ms = CoreBench.FrameTimes(host, 600);
-        report.Add("arena.level10_frame_no_draw_median_ms", CoreBench.Median(ms), "ms", "≤ 0.5");
-        var before = GC.GetTotalAllocatedBytes(true);
-        host.RunFrames(600);
-        var bytes = GC.GetTotalAllocatedBytes(true) - before;
-        report.Add("arena.level10_alloc_per_frame", bytes / 600.0, "bytes", "0");
-        report.Add("arena.level10_enemies_alive", host.World.FindAllWithTag("Enemy").Count, "trucks", "-");
-        host.Input.Release(Key.W);
+        return host;
+    }
+
+    private static void Allocation(Report report, GameHost host, string what)
+    {
+        var physics = PhysicsSystem.Current;
+        var lines = 0;
+        long logChars = 0;
+        void Count(LogLine l)
+        {
+            lines++;
+            logChars += l.Text.Length;
+        }
+        Log.LineWritten += Count;
+        var jitter0 = physics.JitterAllocatedBytes;
+        var events0 = physics.EventsSent;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(Frames);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Log.LineWritten -= Count;
+        var jitter = physics.JitterAllocatedBytes - jitter0;
+        var prefix = "arena.level10_" + what + "_";
+        report.Add(prefix + "alloc_per_frame", bytes / (double)Frames, "bytes", "0");
+        report.Add(prefix + "  of_which_inside_jitter", jitter / (double)Frames, "bytes", "-");
+        report.Add(prefix + "  log_lines_written", lines, "lines", "-");
+        report.Add(prefix + "contact_events", physics.EventsSent - events0, "events", "-");
     }
 }

@@ -19,7 +19,9 @@ public sealed class ParticleEffect : Component
     /// <summary>A second kind mixed in (the smoke of an explosion), used for <see cref="SecondaryShare"/> of the particles.</summary>
     public ParticleStyle Secondary = ParticleStyle.Default;
 
-    [NotCopied] private Particle[]? _pool;
+    // Made with the component (and grown when the limit is raised), not at first play: a wreck's fire and smoke
+    // start in the middle of a crash, where nothing should be allocated.
+    [NotCopied] private Particle[]? _pool = new Particle[256];
     [NotCopied] private int _count;
     [NotCopied] private bool _playing;
     [NotCopied] private float _time;
@@ -78,7 +80,16 @@ public sealed class ParticleEffect : Component
     public int MaxParticles
     {
         get => _maxParticles;
-        set => _maxParticles = Math.Clamp(value, 1, 10000);
+        set
+        {
+            _maxParticles = Math.Clamp(value, 1, 10000);
+            if (_pool == null || _pool.Length < _maxParticles)
+            {
+                _pool = new Particle[_maxParticles];
+                _count = 0;
+            }
+            _count = Math.Min(_count, _maxParticles);
+        }
     }
 
     /// <summary>Emitting, or particles still in the air after a stop.</summary>
@@ -128,7 +139,7 @@ public sealed class ParticleEffect : Component
 
     private void EnsurePool()
     {
-        if (_pool == null || _pool.Length != _maxParticles)
+        if (_pool == null || _pool.Length < _maxParticles)
         {
             _pool = new Particle[_maxParticles];
             _count = 0;
@@ -140,7 +151,7 @@ public sealed class ParticleEffect : Component
     private void Spawn(Vector3 origin, Vector3 axis)
     {
         var pool = _pool!;
-        if (_count >= pool.Length)
+        if (_count >= _maxParticles)
         {
             // Full: the oldest particle makes way.
             var oldest = 0;
@@ -216,7 +227,7 @@ public sealed class ParticleEffect : Component
                     }
                 }
                 if (emit > 0)
-                    Emit(Math.Min(emit, _pool.Length));
+                    Emit(Math.Min(emit, _maxParticles));
             }
         }
         var pool = _pool;

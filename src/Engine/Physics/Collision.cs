@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Wreckfield.Engine;
 
 /// <summary>
-/// What one side of a contact learns about the other. With <see cref="Physics.ReuseCollisionObjects"/> on, the
-/// engine recycles it after the call: read what you need during the call and keep copies, not the object.
+/// What one side of a contact learns about the other. The engine recycles it, and its contact points, once the
+/// handler returns (<see cref="Physics.ReuseCollisionObjects"/>, on by default): a handler that wants it later keeps
+/// a copy of what it needs (the collider, the velocity, the points copied out), never the object or its point list.
 /// </summary>
 public sealed class Collision
 {
@@ -57,6 +58,7 @@ public sealed class Collision
     {
         Collider = null!;
         ContactPoints = NoPoints;
+        _buffer = new ContactPointBuffer();
     }
 
     internal static Collision Pooled() => new();

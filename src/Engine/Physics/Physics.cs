@@ -11,9 +11,10 @@ public static class Physics
 
     /// <summary>
     /// Hand out <see cref="Collision"/> objects from a pool and take them back after the call, so contacts allocate
-    /// nothing. Only for handlers that do not keep the object past the call. Off by default.
+    /// nothing. On by default: a handler that keeps a collision past the call copies what it needs. Off gives every
+    /// call its own object and points array.
     /// </summary>
-    public static bool ReuseCollisionObjects { get; set; }
+    public static bool ReuseCollisionObjects { get; set; } = true;
 
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;

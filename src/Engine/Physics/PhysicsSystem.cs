@@ -36,16 +36,21 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int _step;
     private readonly uint[] _layerCollides = new uint[32];
 
-    private readonly Dictionary<long, PairState> _contactPairs = new();
-    private readonly Dictionary<long, PairState> _triggerPairs = new();
-    private readonly Stack<PairState> _pairPool = new();
-    private readonly List<(Collider, Collider)> _triggerHits = new();
+    // Sized for a busy arena up front (a pile-up, a wreck scattering): growing them in play would allocate
+    // in the middle of a crash.
+    private const int PairCapacity = 512;
+    private const int EventCapacity = 512;
+    private const int PooledCollisions = 64;
+    private readonly Dictionary<long, PairState> _contactPairs = new(PairCapacity);
+    private readonly Dictionary<long, PairState> _triggerPairs = new(PairCapacity);
+    private readonly Stack<PairState> _pairPool = new(PairCapacity);
+    private readonly List<(Collider, Collider)> _triggerHits = new(PairCapacity);
     private readonly object _triggerLock = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly Stack<Collision> _collisionPool = new();
-    private readonly List<Collision> _collisionsOut = new();
-    private readonly List<long> _removeScratch = new();
-    private readonly List<(ulong, ulong)> _staleArbiters = new();
+    private readonly List<ContactEvent> _events = new(EventCapacity);
+    private readonly Stack<Collision> _collisionPool = new(EventCapacity);
+    private readonly List<Collision> _collisionsOut = new(EventCapacity);
+    private readonly List<long> _removeScratch = new(PairCapacity);
+    private readonly List<(ulong, ulong)> _staleArbiters = new(PairCapacity);
     private bool _dispatching;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -62,6 +67,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         _rayPost = RayPost;
         ResetLayerMatrix();
         _jw = NewWorld();
+        for (var i = 0; i < PooledCollisions; i++)
+            _collisionPool.Push(Collision.Pooled());
+        for (var i = 0; i < PooledCollisions * 2; i++)
+            _pairPool.Push(new PairState());
     }
 
     /// <summary>The physics system of the given world; added on first use if the host did not add one.</summary>

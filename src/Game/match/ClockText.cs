@@ -16,7 +16,11 @@ internal static class ClockText
             wholeSeconds = 0;
         if (wholeSeconds >= Cached)
             return Make(wholeSeconds);
-        return Strings[wholeSeconds] ??= Make(wholeSeconds);
+        // A clock set after the level warmed its strings (extra time, a late set-up) makes the rest of its
+        // countdown at the first miss, not one string a second.
+        if (Strings[wholeSeconds] == null)
+            Warm(wholeSeconds);
+        return Strings[wholeSeconds]!;
     }
 
     /// <summary>Makes every string up to the given second ahead of play.</summary>

@@ -559,11 +559,12 @@ public sealed class CarController : Component
         var handlers = Collided;
         if (handlers == null)
             return;
-        foreach (var d in handlers.GetInvocationList())
+        // Walked in place: a crash builds no invocation list.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<CarController, Collision>)d)(this, collision);
+                d(this, collision);
             }
             catch (Exception e)
             {
@@ -577,11 +578,11 @@ public sealed class CarController : Component
         var handlers = Crashed;
         if (handlers == null)
             return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<CarController, Vector3, float>)d)(this, point, relative);
+                d(this, point, relative);
             }
             catch (Exception e)
             {

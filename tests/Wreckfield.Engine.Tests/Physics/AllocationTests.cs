@@ -57,6 +57,7 @@ public class AllocationTests
     {
         Counter ball = null!, zone = null!;
         var reuse = Engine.Physics.ReuseCollisionObjects;
+        Assert.True(reuse, "contacts are pooled unless a game turns it off");
         Engine.Physics.ReuseCollisionObjects = true;
         try
         {

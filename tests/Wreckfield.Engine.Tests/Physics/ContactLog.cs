@@ -3,7 +3,10 @@ using Wreckfield.Engine;
 
 namespace Wreckfield.Engine.Tests.Physics;
 
-/// <summary>Records every contact and trigger event its object receives, in order.</summary>
+/// <summary>
+/// Records every contact and trigger event its object receives, in order. The engine recycles a collision after
+/// the call, so the log keeps copies.
+/// </summary>
 public sealed class ContactLog : Component
 {
     public readonly List<string> Events = new();
@@ -13,14 +16,17 @@ public sealed class ContactLog : Component
     protected internal override void OnCollisionBegin(Collision collision)
     {
         Events.Add("CollisionBegin:" + collision.SceneObject.Name);
-        Begins.Add(collision);
+        Begins.Add(Copy(collision));
     }
 
     protected internal override void OnCollisionEnd(Collision collision)
     {
         Events.Add("CollisionEnd:" + collision.SceneObject.Name);
-        Ends.Add(collision);
+        Ends.Add(Copy(collision));
     }
+
+    public static Collision Copy(Collision c) =>
+        new(c.Collider, c.RelativeVelocity, c.ContactPoints.ToArray(), c.Normal, c.Impulse);
 
     protected internal override void OnTriggerBegin(Collider other) => Events.Add("TriggerBegin:" + other.SceneObject.Name);
 

@@ -47,6 +47,35 @@ public class EffectsTests
         Assert.Equal(0, fx.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(16)]
+    [InlineData(600)]
+    public void The_particle_limit_holds_whether_lowered_or_raised_and_the_first_play_allocates_nothing(int limit)
+    {
+        ParticleEffect? fx = null, warm = null;
+        using var host = Start(() =>
+        {
+            warm = Effect(ParticlePreset.Smoke, playOnEnable: false);
+            fx = Effect(ParticlePreset.Smoke, playOnEnable: false);
+            fx.MaxParticles = limit;
+            fx.Rate = 2000f;
+        });
+        host.RunFrames(2);
+        warm!.Play(); // the code paths, not this effect's pool
+        warm.Emit(4);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fx!.Play();
+        fx.Emit(limit * 2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        host.RunSeconds(0.5f);
+        Assert.Equal(limit, fx.ParticleCount);
+        fx.MaxParticles = limit / 2;
+        Assert.Equal(limit / 2, fx.ParticleCount);
+        host.RunSeconds(0.5f);
+        Assert.InRange(fx.ParticleCount, 1, limit / 2);
+    }
+
     [Fact]
     public void Hiding_the_object_clears_the_effect_and_showing_it_plays_again()
     {
