@@ -40,9 +40,25 @@ public static class Program
             };
             return parse.GetValue(headless)
                 ? RunHeadless(options, parse.GetValue(seconds) ?? 5f)
-                : WindowRunner.Run(options, parse.GetValue(seconds), parse.GetValue(screenshot));
+                : RunWindowed(options, parse.GetValue(seconds), parse.GetValue(screenshot));
         });
         return root.Parse(args).Invoke();
+    }
+
+    private static int RunWindowed(HostOptions options, float? seconds, string? screenshot)
+    {
+        // The folder is taken before the window opens: a second copy stops with its reason and no window.
+        try
+        {
+            options.Claim = DataFolderClaim.Take(options.DataDir, options.ProductName, options.WriteLogFile);
+        }
+        catch (InstanceAlreadyRunningException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+        using (options.Claim)
+            return WindowRunner.Run(options, seconds, screenshot);
     }
 
     private static int RunHeadless(HostOptions options, float seconds)

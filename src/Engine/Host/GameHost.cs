@@ -8,7 +8,7 @@ namespace Wreckfield.Engine;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private InstanceLock? _lock;
+    private DataFolderClaim? _claim;
     private bool _disposed;
     private readonly Action _draw;
     private StoreWarningBanner? _banner;
@@ -38,20 +38,14 @@ public sealed class GameHost : IDisposable
         }
         else
         {
-            DataFolderPath = DataFolder.Resolve(options.DataDir, options.ProductName);
-            if (options.WriteLogFile)
-                Log.OpenFile(DataFolderPath, options.ProductName.ToLowerInvariant() + ".log");
-            _lock = InstanceLock.TryAcquire(DataFolderPath, options.ProductName);
-            if (_lock == null)
-                throw new InstanceAlreadyRunningException(DataFolderPath);
-            Store = SettingsStore.Open(DataFolderPath);
-        }
-        World.Store = Store;
-        if (Store.Warning != null)
-        {
-            _banner = new StoreWarningBanner(Store.Warning);
+            _claim = options.Claim ?? DataFolderClaim.Take(options.DataDir, options.ProductName, options.WriteLogFile);
+            DataFolderPath = _claim.Folder;
+            Store = _claim.Store;
+            // Up for the whole run: it shows whatever the store has to say, the moment it says it.
+            _banner = new StoreWarningBanner(Store);
             _banner.Show();
         }
+        World.Store = Store;
         EngineServices.AddTo(World);
         options.AddSystems?.Invoke(World);
         options.RegisterScenes?.Invoke(World);
@@ -79,6 +73,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of the given real duration and draws it.</summary>
     public void Frame(float realSeconds)
     {
+        Store.Tick(realSeconds);
         World.Step(realSeconds, _draw);
     }
 
@@ -168,8 +163,8 @@ public sealed class GameHost : IDisposable
         World.GetSystem<AudioSystem>()?.StopCapture();
         Renderer.Dispose();
         Store.Dispose();
-        _lock?.Dispose();
-        _lock = null;
+        _claim?.Dispose();
+        _claim = null;
         if (Current == this)
             Current = null;
     }

@@ -36,6 +36,9 @@ public sealed class HostOptions
     /// <summary>Capture everything the game plays to this WAV file (16-bit stereo, 44.1 kHz), with or without a sound card.</summary>
     public string? AudioOut { get; set; }
 
+    /// <summary>A data folder already taken (before the window opened); the host owns it from then on.</summary>
+    public DataFolderClaim? Claim { get; set; }
+
     /// <summary>Write wreckfield.log in the data folder.</summary>
     public bool WriteLogFile { get; set; } = true;
 }
