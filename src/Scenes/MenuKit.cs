@@ -74,9 +74,10 @@ internal static class MenuKit
 
     /// <summary>
     /// A level tile: its number is the tile's own text, so child 0, the lock overlay, draws over it. Placed
-    /// locked (not interactable); the progress components open it.
+    /// locked (not interactable); the progress components open it. The lock overlay takes the clicks while it
+    /// shows, so a press on a locked level says why nothing starts.
     /// </summary>
-    public static Button LevelTile(SceneObject parent, string name, int level, Color color, Vector2 position, Vector2 size, Action onClick)
+    public static Button LevelTile(SceneObject parent, string name, int level, Color color, Vector2 position, Vector2 size, Action onClick, Action onLocked)
     {
         var tile = Ui.Button(parent, name, "", onClick, AnchorPreset.Center, position, size, color);
         tile.Interactable = false;
@@ -89,7 +90,7 @@ internal static class MenuKit
         number.Shadow = true;
         var lockCover = Ui.Image(tile.SceneObject, "Lock", Color.Hex("#0A0E1A8C"), AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
         lockCover.CornerRadius = UiTheme.ButtonCorner;
-        lockCover.RaycastTarget = false;
+        lockCover.SceneObject.AddComponent<Button>().OnClick.AddListener(onLocked);
         Padlock(lockCover.SceneObject, new Vector2(size.X * 0.5f - 34f, size.Y * 0.5f - 34f));
         return tile;
     }

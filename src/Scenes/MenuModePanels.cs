@@ -71,7 +71,7 @@ internal static class MenuModePanels
         {
             var level = i + 1;
             var pos = new Vector2((i % 5 - 2) * 196f, i < 5 ? -88f : 88f);
-            tiles[i] = MenuKit.LevelTile(grid, prefix + level, level, color, pos, new Vector2(170f, 150f), () => onLevel(level)).SceneObject;
+            tiles[i] = MenuKit.LevelTile(grid, prefix + level, level, color, pos, new Vector2(170f, 150f), () => onLevel(level), () => MenuChain.LockedLevel(title, level)).SceneObject;
         }
         BackButton(list, name + "Back", onBack);
         list.SetActive(false);

@@ -35,6 +35,7 @@ public static class DeviceServices
         if (!IsOpenable(address, out var uri))
         {
             Log.Warning("Link not opened, not a web or file address: \"" + address + "\"");
+            Toast.Show(LinkNotOpened);
             return false;
         }
         try
@@ -45,8 +46,39 @@ public static class DeviceServices
         catch (Exception e)
         {
             Log.Warning("Link not opened (" + e.GetType().Name + ": " + e.Message + "): " + uri!.AbsoluteUri);
+            Toast.Show(LinkNotOpened);
             return false;
         }
+    }
+
+    /// <summary>The notice when no browser took the link.</summary>
+    public const string LinkNotOpened = "COULD NOT OPEN THE LINK: NO BROWSER FOUND";
+
+    // The system opener last started; it reports a missing browser only by its exit code, a moment later.
+    private static Process? _opener;
+    private static string? _openerAddress;
+
+    /// <summary>Once a frame: an opener that has ended with a failure is logged and told on screen. Never blocks.</summary>
+    public static void CheckOpener()
+    {
+        var opener = _opener;
+        if (opener == null)
+            return;
+        try
+        {
+            if (!opener.HasExited)
+                return;
+            if (opener.ExitCode != 0)
+            {
+                Log.Warning("Link not opened (the system opener ended with code " + opener.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + "): " + _openerAddress);
+                Toast.Show(LinkNotOpened);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        opener.Dispose();
+        _opener = null;
     }
 
     public static void Quit() => QuitHandler();
@@ -65,7 +97,10 @@ public static class DeviceServices
             start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         }
         start.ArgumentList.Add(address);
-        using var process = Process.Start(start);
+        var process = Process.Start(start);
+        _opener?.Dispose();
+        _opener = process;
+        _openerAddress = address;
         Log.Info("Opened link " + address);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Wreckfield.Engine;
 
 namespace Wreckfield.Game;
@@ -104,6 +105,17 @@ public class MenuChain : Component, IBackTarget
         if (Input.GetKeyDown(Key.Backspace) || Gamepad.AnyButtonDown(GamepadButton.B))
             Back();
     }
+
+    /// <summary>A press on a locked level tile: nothing starts, and the player is told why.</summary>
+    public static void LockedLevel(string list, int level)
+    {
+        Log.Info(list + " level " + level.ToString(CultureInfo.InvariantCulture) + " is locked");
+        Toast.Show(LockedNotice(level));
+    }
+
+    public static string LockedNotice(int level) => level <= 1
+        ? "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " IS LOCKED"
+        : "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " IS LOCKED: WIN LEVEL " + (level - 1).ToString(CultureInfo.InvariantCulture) + " FIRST";
 
     /// <summary>Backspace (or B): the back button of whatever is on top; on the main menu it asks to leave.</summary>
     public void Back()

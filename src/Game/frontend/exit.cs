@@ -52,6 +52,7 @@ public class exit : Component
         // A duplicate waits for its destruction at the end of this frame without reacting.
         if (Live != this)
             return;
+        DeviceServices.CheckOpener();
         if (exitcall && Scenes.LoadCount != _openedInLoad)
             CloseForNewScene();
         if (Input.BackPressed)

@@ -325,7 +325,12 @@ public partial class swipejhaz
             return;
         }
         if (!ProgressRules.TrySpendCoins(price))
+        {
+            var balance = ProgressStore.ReadInt(ProgressKeys.GetCoins, 0);
+            Log.Info("swipejhaz: not enough coins for vehicle " + n.ToString(CultureInfo.InvariantCulture) + ": price " + price.ToString(CultureInfo.InvariantCulture) + ", balance " + balance.ToString(CultureInfo.InvariantCulture));
+            Toast.Show(NotEnoughCoins(price - balance));
             return;
+        }
         ProgressStore.WriteInt(ProgressKeys.Cars(n), 1);
         // Bought for good: the trial rules must never lock it again.
         ProgressStore.WriteInt(ProgressKeys.CarsTrial(n), 0);
@@ -340,6 +345,10 @@ public partial class swipejhaz
         foreach (var badge in CoinsBuyImages)
             badge?.SetActive(false);
     }
+
+    /// <summary>The notice of a purchase refused for want of <paramref name="missing"/> coins.</summary>
+    public static string NotEnoughCoins(int missing) =>
+        "NOT ENOUGH COINS: " + Math.Max(1, missing).ToString("#,0", CultureInfo.InvariantCulture) + " MORE NEEDED";
 
     private IEnumerator<Wait> newcar()
     {
