@@ -13,6 +13,7 @@ public static class Program
         ["soak"] = SoakBench.Run,
         ["arena"] = ArenaBench.Run,
         ["render-arena"] = RenderBench.RunArena,
+        ["difficulty"] = DifficultyBench.Run,
     };
 
     public static int Main(string[] args)

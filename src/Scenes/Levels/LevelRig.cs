@@ -252,7 +252,7 @@ public sealed class LevelRig
         info.Manager = Manager;
         var enemies = new SceneObject[row.Enemies.Count];
         for (var i = 0; i < enemies.Length; i++)
-            enemies[i] = Enemy(row.Enemies[i], i, setup, row.EnemiesAvoidBarrels);
+            enemies[i] = Enemy(row.Enemies[i], i, setup, row.EnemiesAvoidBarrels, row.Tactics);
         info.Enemies = enemies;
         Layout.DressSetUp(this, row, setup);
         setup.SetActive(false);
@@ -260,13 +260,13 @@ public sealed class LevelRig
     }
 
     /// <summary>An enemy from its description, at its spawn point facing the player's start.</summary>
-    public SceneObject Enemy(LevelEnemy plan, int index, SceneObject parent, bool avoidBarrels)
+    public SceneObject Enemy(LevelEnemy plan, int index, SceneObject parent, bool avoidBarrels, HunterTactics? tactics = null)
     {
         var spawns = Definition.EnemySpawns;
         var at = spawns.Count == 0 ? Vector3.Zero : spawns[Math.Clamp(plan.Spawn, 0, spawns.Count - 1)];
         var paints = Definition.EnemyPaints;
         var paint = plan.Paint ?? (paints.Count == 0 ? (TruckPaint?)null : paints[(plan.Spawn + index) % paints.Count]);
-        return CreateEnemy(plan, "Enemy" + (index + 1).ToString(CultureInfo.InvariantCulture), at, Definition.PlayerSpawn, paint, parent, avoidBarrels);
+        return CreateEnemy(plan, "Enemy" + (index + 1).ToString(CultureInfo.InvariantCulture), at, Definition.PlayerSpawn, paint, parent, avoidBarrels, tactics);
     }
 
     /// <summary>
@@ -274,8 +274,9 @@ public sealed class LevelRig
     /// player's pickups (and the barrels once it has learnt), its start held or delayed as described, health,
     /// wreck look and a billboard health bar over the roof.
     /// </summary>
-    public static SceneObject CreateEnemy(LevelEnemy plan, string name, Vector3 at, Vector3 facing, TruckPaint? paint, SceneObject parent, bool avoidBarrels)
+    public static SceneObject CreateEnemy(LevelEnemy plan, string name, Vector3 at, Vector3 facing, TruckPaint? paint, SceneObject parent, bool avoidBarrels, HunterTactics? tactics = null)
     {
+        tactics ??= HunterTactics.Plain;
         var to = facing - at;
         var yaw = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
         var vehicle = TruckFactory.Create(plan.Style, at, yaw, paint, name, parent);
@@ -298,6 +299,12 @@ public sealed class LevelRig
         if (avoidBarrels)
             driver.AvoidTags.Add("Explosive");
         driver.AvoidClearance = 4.5f;
+        driver.ContactSpeed = tactics.ContactSpeed;
+        driver.Flank = tactics.Flank;
+        driver.MaxAttackers = tactics.MaxAttackers;
+        driver.RecoilSeconds = tactics.RecoilSeconds;
+        if (tactics.Barrels)
+            driver.WeaponTags.Add("Explosive");
         if (plan.LateSeconds > 0f)
         {
             driver.Enabled = false;
@@ -314,6 +321,8 @@ public sealed class LevelRig
         health.ActionAfterHit = plan.Action;
         Dress(vehicle, design, health);
         health.HealthBar = HealthBar(vehicle, RoofHeight(design) + 1.6f);
+        if (tactics.RunBelow > 0f)
+            vehicle.AddComponent<EnemyMorale>().RunBelow = tactics.RunBelow;
         return vehicle;
     }
 

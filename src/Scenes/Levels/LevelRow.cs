@@ -2,7 +2,7 @@ namespace Wreckfield.Scenes;
 
 /// <summary>
 /// One level of a scene's table: the clock, its enemies, whether they have learnt to steer round the barrels,
-/// and the extra pickups of the crowded levels. Written with named arguments, one row a level.
+/// the extra pickups of the crowded levels, and how cleverly the enemies fight. Written with named arguments, one row a level.
 /// </summary>
 public sealed record LevelRow(
     int Number,
@@ -10,4 +10,5 @@ public sealed record LevelRow(
     IReadOnlyList<LevelEnemy> Enemies,
     bool EnemiesAvoidBarrels = false,
     int ExtraHealthPickups = 0,
-    bool ExtraPowerUp = false);
+    bool ExtraPowerUp = false,
+    HunterTactics? Tactics = null);

@@ -48,6 +48,33 @@ public sealed class AiDriver : Component
     /// <summary>In <see cref="AiMode.Flee"/>, beyond this distance it cruises instead of running flat out.</summary>
     public float FleeDistance = 45f;
 
+    /// <summary>Most drivers on one target that attack at once (0: every one); the rest circle at <see cref="HoldDistance"/>.</summary>
+    public int MaxAttackers;
+
+    /// <summary>How far from the target a driver waiting its turn circles, metres.</summary>
+    public float HoldDistance = 24f;
+
+    /// <summary>
+    /// Closing speed (m/s) it slows to for the last metres before it touches the target, so a nudge costs it
+    /// nothing; 0 charges flat out.
+    /// </summary>
+    public float ContactSpeed;
+
+    /// <summary>Swings round to hit from the side or behind rather than meet the target's nose.</summary>
+    public bool Flank;
+
+    /// <summary>Objects with these tags near the target are used: it comes from the far side to shove the target into one.</summary>
+    public readonly List<string> WeaponTags = new();
+
+    /// <summary>How near the target a weapon must stand to be worth the shove, metres.</summary>
+    public float WeaponReach = 11f;
+
+    /// <summary>Other AI drivers get this berth, metres (0: none).</summary>
+    public float PackClearance = 5f;
+
+    /// <summary>Seconds it backs off after touching the target before the next run (0: keeps pushing).</summary>
+    public float RecoilSeconds;
+
     private int _waypoint;
     private float _stuckFor;
     private float _backUpFor;
@@ -65,6 +92,7 @@ public sealed class AiDriver : Component
     private Vector3 _lastTargetPos;
     private Vector3 _targetVelocity;
     private bool _haveTargetPos;
+    private float _cap = float.MaxValue;
     private SceneObject? _targetSeen;
     private CarController? _targetCar;
     private Rigidbody? _targetBody;
@@ -79,6 +107,12 @@ public sealed class AiDriver : Component
     /// <summary>The last command it gave.</summary>
     public DriveCommand LastCommand { get; private set; }
 
+    /// <summary>Hunting the target now (false: waiting its turn, fleeing or idle).</summary>
+    public bool IsAttacking { get; private set; }
+
+    /// <summary>On its way to shove the target into a weapon (a barrel).</summary>
+    public bool IsUsingWeapon { get; private set; }
+
     protected override void OnEnable()
     {
         _stuckFor = _backUpFor = _flippedFor = 0f;
@@ -87,6 +121,13 @@ public sealed class AiDriver : Component
         _thought = false;
         _sinceThought = 0f;
         _haveTargetPos = false;
+        AiPack.Join(this);
+    }
+
+    protected override void OnDisable()
+    {
+        AiPack.Leave(this);
+        IsAttacking = IsUsingWeapon = false;
     }
 
     /// <summary>Skips to a waypoint (a race restart).</summary>
@@ -128,6 +169,8 @@ public sealed class AiDriver : Component
         }
         _flippedFor = 0f;
 
+        if (Mode != AiMode.Chase)
+            IsAttacking = IsUsingWeapon = false;
         if (Mode == AiMode.Idle)
             return new DriveCommand(0f, 0f, false, 1f);
 
@@ -139,8 +182,17 @@ public sealed class AiDriver : Component
             return new DriveCommand(-1f, _backUpSteer);
         }
 
+        _cap = float.MaxValue;
         if (!Goal(pos, MathF.Abs(speed), dt, out var goal))
             return new DriveCommand(0f, 0f, false, 1f);
+        // Touched the one it hunts: back off and come again, rather than shove for nothing.
+        if (Mode == AiMode.Chase && RecoilSeconds > 0f && IsAttacking && !IsUsingWeapon && Target != null
+            && AiSteering.FlatDistance(pos, Target.Transform.Position) < car.NoseOffset + 1.4f)
+        {
+            _backUpFor = RecoilSeconds;
+            _backUpSteer = 0f;
+            return new DriveCommand(-1f, 0f);
+        }
 
         goal = Detour(pos, goal);
         var toGoal = goal - pos;
@@ -182,6 +234,10 @@ public sealed class AiDriver : Component
             throttle = MathF.Min(throttle, -0.6f);
         if (_wallBrake > 0f && speed > 0.35f * t.TopSpeed)
             throttle = MathF.Min(throttle, -_wallBrake);
+        if (speed > _cap + 1.5f)
+            throttle = MathF.Min(throttle, -0.6f);
+        else if (speed > _cap)
+            throttle = MathF.Min(throttle, 0.1f);
 
         // Pushing but going nowhere (a wall, a pinned rival): back off and come again.
         if (throttle > 0.3f && MathF.Abs(speed) < 1f && car.BodySpeed < 1.2f)
@@ -217,12 +273,15 @@ public sealed class AiDriver : Component
             {
                 var target = Target;
                 if (target == null || !target.IsAlive || !target.ActiveInHierarchy)
+                {
+                    IsAttacking = IsUsingWeapon = false;
                     return false;
+                }
                 var tp = target.Transform.Position;
                 var tv = TargetVelocity(target, tp, dt);
                 if (Mode == AiMode.Chase)
                 {
-                    goal = AiSteering.Intercept(pos, speed, tp, tv, MaxLead);
+                    goal = AiTactics.Attack(this, target, pos, speed, tp, tv, out _cap);
                     return true;
                 }
                 var away = AiSteering.Flat(pos - tp);
@@ -330,6 +389,12 @@ public sealed class AiDriver : Component
         return hit.Distance / range;
     }
 
+    internal void MarkAttack(bool attacking, bool weapon)
+    {
+        IsAttacking = attacking;
+        IsUsingWeapon = weapon;
+    }
+
     private static bool IsPartOf(SceneObject obj, SceneObject root)
     {
         for (var o = obj; o != null; o = o.Parent)
@@ -347,7 +412,7 @@ public sealed class AiDriver : Component
     /// </summary>
     private Vector3 Detour(Vector3 pos, Vector3 goal)
     {
-        if (AvoidTags.Count == 0)
+        if (AvoidTags.Count == 0 && PackClearance <= 0f)
             return goal;
         var line = AiSteering.Flat(goal - pos);
         var length = line.Length();
@@ -363,20 +428,35 @@ public sealed class AiDriver : Component
             for (var i = 0; i < list.Count; i++)
             {
                 var o = list[i];
-                if (!o.IsAlive || !o.ActiveInHierarchy)
-                    continue;
-                var rel = AiSteering.Flat(o.Transform.Position - pos);
-                var along = Vector3.Dot(rel, dir);
-                var across = Vector3.Dot(rel, side);
-                if (along < 0f || along > length || MathF.Abs(across) >= AvoidClearance * 1.2f || along >= best)
-                    continue;
-                best = along;
-                // Pass on the side we are already on; dead ahead, keep right.
-                var away = across > 0f ? -1f : 1f;
-                // Abreast of it, aim a little ahead rather than straight sideways.
-                detour = pos + dir * MathF.Max(along, 10f) + side * (across + away * AvoidClearance * 1.4f);
+                if (o.IsAlive && o.ActiveInHierarchy)
+                    Consider(pos, dir, side, length, o.Transform.Position, AvoidClearance, ref best, ref detour);
+            }
+        }
+        if (PackClearance > 0f)
+        {
+            // The rest of the pack: nobody wins when two hunters meet.
+            var pack = AiPack.All;
+            for (var i = 0; i < pack.Count; i++)
+            {
+                var d = pack[i];
+                if (d != this && d.IsAlive && d.IsActiveAndEnabled && d.SceneObject != Target)
+                    Consider(pos, dir, side, length, d.Transform.Position, PackClearance, ref best, ref detour);
             }
         }
         return detour;
+    }
+
+    private static void Consider(Vector3 pos, Vector3 dir, Vector3 side, float length, Vector3 obstacle, float clearance, ref float best, ref Vector3 detour)
+    {
+        var rel = AiSteering.Flat(obstacle - pos);
+        var along = Vector3.Dot(rel, dir);
+        var across = Vector3.Dot(rel, side);
+        if (along < 0f || along > length || MathF.Abs(across) >= clearance * 1.2f || along >= best)
+            return;
+        best = along;
+        // Pass on the side we are already on; dead ahead, keep right.
+        var away = across > 0f ? -1f : 1f;
+        // Abreast of it, aim a little ahead rather than straight sideways.
+        detour = pos + dir * MathF.Max(along, 10f) + side * (across + away * clearance * 1.4f);
     }
 }

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+using Wreckfield.Engine;
+using Wreckfield.Game;
+using Wreckfield.Scenes;
+using Wreckfield.Scenes.Diagnostics;
+
+namespace Wreckfield.Bench;
+
+/// <summary>
+/// Every level of every built arena, played with the free truck by a player who does nothing and, a number
+/// of times, by a fair scripted player. Prints one row per level: the idle result, the fair win rate, the
+/// median time to win and the median health left after a win.
+/// Set WRECKFIELD_DIFFICULTY_RUNS (fair plays per level, default 5) and WRECKFIELD_DIFFICULTY_LEVELS
+/// ("3" or "2-5") to run less.
+/// </summary>
+public static class DifficultyBench
+{
+    public static void Run(Report report)
+    {
+        Log.EchoToStderr = false;
+        var runs = (int)Setting("WRECKFIELD_DIFFICULTY_RUNS", 5);
+        var (from, to) = Levels(Environment.GetEnvironmentVariable("WRECKFIELD_DIFFICULTY_LEVELS"));
+        using var host = GameHost.CreateHeadless(new HostOptions { InMemoryStore = true, WriteLogFile = false, RegisterScenes = SceneCatalog.RegisterAll });
+        var table = new StringBuilder();
+        table.AppendLine("| arena | level | idle | fair wins | median time to win | median health left |");
+        table.AppendLine("|---|---|---|---|---|---|");
+        foreach (var (mode, levels) in DifficultyTrial.BuiltArenas(host))
+        {
+            for (var level = Math.Max(1, from); level <= Math.Min(levels, to); level++)
+            {
+                var idle = DifficultyTrial.Play(host, mode, level, fair: false, seed: 1000 + level);
+                var wins = new List<TrialResult>();
+                var losses = new List<string>();
+                for (var run = 0; run < runs; run++)
+                {
+                    var r = DifficultyTrial.Play(host, mode, level, fair: true, seed: run + 1);
+                    if (r.Won)
+                        wins.Add(r);
+                    else
+                        losses.Add(r.Outcome + " " + r.Seconds.ToString("0", CultureInfo.InvariantCulture) + " s, " + r.Kills + " kills");
+                }
+                var idleText = idle.Outcome + " (" + idle.Seconds.ToString("0", CultureInfo.InvariantCulture) + " s)";
+                var time = wins.Count == 0 ? "-" : Median(wins.Select(w => w.Seconds)).ToString("0", CultureInfo.InvariantCulture) + " s";
+                var left = wins.Count == 0 ? "-" : (Median(wins.Select(w => w.HealthLeft)) * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
+                var row = string.Format(CultureInfo.InvariantCulture, "| {0} | {1} | {2} | {3}/{4} | {5} | {6} |", mode.SceneName, level, idleText, wins.Count, runs, time, left);
+                table.AppendLine(row);
+                Console.WriteLine(row + (losses.Count > 0 ? "   losses: " + string.Join("; ", losses) : ""));
+                report.Add("difficulty." + mode.SceneName + ".level" + level + ".fair_win_rate", runs == 0 ? 0 : (double)wins.Count / runs, "share", level == 1 ? "1" : "falls");
+            }
+        }
+        Console.WriteLine();
+        Console.Write(table);
+        Time.Scale = 1f;
+    }
+
+    private static float Median(IEnumerable<float> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v.Length == 0 ? 0f : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) * 0.5f;
+    }
+
+    private static (int, int) Levels(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return (1, int.MaxValue);
+        var parts = text.Split('-');
+        var a = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        return parts.Length > 1 ? (a, int.Parse(parts[1], CultureInfo.InvariantCulture)) : (a, a);
+    }
+
+    private static float Setting(string name, float fallback)
+    {
+        var text = Environment.GetEnvironmentVariable(name);
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0f ? v : fallback;
+    }
+}

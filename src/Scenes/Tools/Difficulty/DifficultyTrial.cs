@@ -1,0 +1,78 @@
+using Wreckfield.Engine;
+using Wreckfield.Game;
+
+namespace Wreckfield.Scenes.Diagnostics;
+
+/// <summary>
+/// Plays one arena level headless with the free truck, either idle (no input at all) or driven by a
+/// <see cref="FairPlayer"/>, until the level decides.
+/// </summary>
+public static class DifficultyTrial
+{
+    /// <summary>The arena modes whose scene is built with level set-ups, and how many levels each has.</summary>
+    public static List<(ArenaMode Mode, int Levels)> BuiltArenas(GameHost host)
+    {
+        var found = new List<(ArenaMode, int)>();
+        foreach (var mode in ArenaMode.All)
+        {
+            if (!host.World.SceneNames.Contains(mode.SceneName))
+                continue;
+            Prepare(mode, 1);
+            host.LoadScene(mode.SceneName);
+            host.RunFrames(1);
+            var checker = host.FindComponent<LevelChecker>();
+            var levels = checker?.lm.Count(s => s != null) ?? 0;
+            // A stand-in scene has no set-ups of its own.
+            if (levels > 0 && host.FindComponent<GameManagerScript>() != null)
+                found.Add((mode, levels));
+        }
+        return found;
+    }
+
+    public static TrialResult Play(GameHost host, ArenaMode mode, int level, bool fair, int seed = 1, float maxSeconds = 600f)
+    {
+        Prepare(mode, level);
+        host.Input.ReleaseAll();
+        host.LoadScene(mode.SceneName);
+        host.RunFrames(2);
+        host.TapKey(Key.Enter); // past the start panel
+        host.RunFrames(2);
+        var manager = host.FindComponent<GameManagerScript>() ?? throw new InvalidOperationException(mode.SceneName + " has no level manager");
+        var player = manager.Vehicle ?? throw new InvalidOperationException(mode.SceneName + " set up no player vehicle");
+        var health = player.GetComponent<HealthScript>();
+        var driver = fair ? new FairPlayer(host) : null;
+        var t = 0f;
+        var decidedAt = -1f;
+        var healthAt = 1f;
+        var kills = 0;
+        while (t < maxSeconds)
+        {
+            if (driver != null && !manager.ended)
+                driver.Step(player);
+            host.RunFrames(1);
+            t += 1f / 60f;
+            if (manager.ended && decidedAt < 0f)
+            {
+                decidedAt = t;
+                healthAt = health?.Fraction ?? 0f;
+                kills = manager.EnemiesKilled;
+                break;
+            }
+        }
+        host.Input.ReleaseAll();
+        var won = decidedAt >= 0f && manager.Total_Enemies > 0 && kills >= manager.Total_Enemies;
+        var wrecked = health is { Enabled: false };
+        return new TrialResult(won, decidedAt < 0f ? t : decidedAt, MathF.Max(0f, healthAt), !won && wrecked, kills);
+    }
+
+    private static void Prepare(ArenaMode mode, int level)
+    {
+        CarriedSelection.Reset();
+        UIController.tut = false;
+        DriveInput.ClearOnScreen();
+        ModeSelection.modeSelected = Array.IndexOf(ArenaMode.All.ToArray(), mode) + 1;
+        mode.LevelNumber = level;
+        GameManagerScript.CurrentCar_active = 0;
+        Time.Scale = 1f;
+    }
+}
