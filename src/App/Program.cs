@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Wreckfield.Engine;
 using Wreckfield.Scenes;
+using Wreckfield.Sdk;
 
 namespace Wreckfield.App;
 
@@ -20,13 +21,19 @@ public static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG when the run ends" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game plays to this WAV file (16-bit stereo, 44.1 kHz), with or without a sound card" };
+        var ads = new Option<string>("--ads") { Description = "Test ads: fill (every ad loads), nofill (none does) or off (no ad services)", DefaultValueFactory = _ => "fill" };
+        ads.AcceptOnlyFromAmong("fill", "nofill", "off");
 
         var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.");
-        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut })
+        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads })
             root.Options.Add(o);
+
+        root.Subcommands.Add(EventsCommand(dataDir));
 
         root.SetAction(parse =>
         {
+            AdsSettings.TryParse(parse.GetValue(ads), out var fill);
+            AdsSettings.DefaultFill = fill;
             var options = new HostOptions
             {
                 DataDir = parse.GetValue(dataDir),
@@ -59,6 +66,34 @@ public static class Program
         }
         using (options.Claim)
             return WindowRunner.Run(options, seconds, screenshot);
+    }
+
+    /// <summary>`wreckfield events [--tail N]`: the latest analytics events of the data folder.</summary>
+    private static Command EventsCommand(Option<string?> dataDir)
+    {
+        var tail = new Option<int>("--tail") { Description = "How many of the latest events to print", DefaultValueFactory = _ => 20 };
+        var command = new Command("events", "Print the latest analytics events recorded in events.db");
+        command.Options.Add(tail);
+        command.Options.Add(dataDir);
+        command.SetAction(parse =>
+        {
+            var folder = DataFolder.Resolve(parse.GetValue(dataDir), ProductName);
+            try
+            {
+                var events = EventStore.ReadLatest(folder, Math.Max(0, parse.GetValue(tail)));
+                if (events.Count == 0)
+                    Console.WriteLine("No analytics events in " + Path.Combine(folder, EventStore.FileName));
+                foreach (var e in events)
+                    Console.WriteLine(EventStore.Format(e));
+                return 0;
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("Cannot read " + Path.Combine(folder, EventStore.FileName) + ": " + e.Message);
+                return 1;
+            }
+        });
+        return command;
     }
 
     private static int RunHeadless(HostOptions options, float seconds)

@@ -37,6 +37,7 @@ public static class LevelUi
         var click = controllerObject.AddComponent<AudioSource>();
         click.Clip = AudioClips.Click;
         var ui = controllerObject.AddComponent<UIController>();
+        AdsPlacement.PlaceDispatcher();
 
         var canvas = Engine.Ui.Canvas(CanvasName, options.SortOrder);
         var root = canvas.SceneObject;
@@ -167,8 +168,9 @@ public static class LevelUi
         var next = Engine.Ui.Button(card, "NextButton", "NEXT", ui.LoadNextLevel, AnchorPreset.Top, new Vector2(0f, 250f), new Vector2(360f, 96f), UiTheme.Success);
         var restart = Engine.Ui.Button(card, "RestartButton", "RESTART", ui.Restart, AnchorPreset.Top, new Vector2(-95f, 370f), new Vector2(170f, 90f), UiTheme.Secondary);
         var menu = Engine.Ui.Button(card, "MenuButton", "MENU", ui.BackToMM, AnchorPreset.Top, new Vector2(95f, 370f), new Vector2(170f, 90f), UiTheme.Danger);
-        var bonus = Engine.Ui.Button(card, "BonusButton", "VIDEO: MORE COINS", null, AnchorPreset.Top, new Vector2(0f, 490f), new Vector2(420f, 90f), UiTheme.Gold);
-        bonus.Interactable = false;
+        // 500 more coins for a rewarded video ("LevelCompleteCoins"); the notice says when none can play.
+        var bonusNotice = AdsPlacement.Notice(complete, complete, new Vector2(-150f, -20f));
+        var bonus = Engine.Ui.Button(card, "BonusButton", "VIDEO: +500 COINS", AdsPlacement.Rewarded(RewardNames.LevelCompleteCoins, bonusNotice), AnchorPreset.Top, new Vector2(0f, 490f), new Vector2(420f, 90f), UiTheme.Gold);
         var bannerComplete = PromoBanner(complete, ui);
 
         var meter = complete.AddComponent<CoinMeter>();

@@ -22,6 +22,8 @@ public static class MainMenuScene
 
     public static void Build()
     {
+        AdsPlacement.PlaceManagers();
+        AdsPlacement.PlaceDispatcher();
         var canvas = Ui.Canvas("MenuCanvas", 0).SceneObject;
         MenuBackdrop.Build(canvas);
 

@@ -135,8 +135,8 @@ internal static class MenuDailyReward
         next.OutlineWidth = 2f;
         daily.remaingTimeTextInPopup = next;
 
-        // The doubling button plays a rewarded video ("DailyRewardCoins"); until one can play it says so.
-        var twice = MenuKit.Button(panel, "Coins2x", "", () => notice.Show(), AnchorPreset.Bottom, new Vector2(-140f, -34f), new Vector2(250f, 96f), MenuKit.Stunt);
+        // The doubling button plays a rewarded video ("DailyRewardCoins"); when none can play it says so.
+        var twice = MenuKit.Button(panel, "Coins2x", "", AdsPlacement.Rewarded(RewardNames.DailyRewardCoins, notice), AnchorPreset.Bottom, new Vector2(-140f, -34f), new Vector2(250f, 96f), MenuKit.Stunt);
         var twiceText = Ui.Text(twice.SceneObject, "Label", "DOUBLE IT", 32f, AnchorPreset.StretchAll, new Vector2(30f, -8f), new Vector2(-84f, -34f), TextAnchor.MiddleCenter, Color.White);
         twiceText.ShrinkToFit = true;
         var sub = Ui.Text(twice.SceneObject, "Sub", "WATCH A VIDEO", 17f, AnchorPreset.Bottom, new Vector2(30f, -10f), new Vector2(170f, 22f), TextAnchor.MiddleCenter, Color.Hex("#E9D8FF"));

@@ -191,11 +191,12 @@ internal static class MenuGarage
         buy.SceneObject.SetActive(false);
         carousel.coins_Button = buy.SceneObject;
 
-        // One try button per vehicle; a rewarded video would pay for the trial ("CarsReward").
+        // One try button per vehicle; a rewarded video pays for the trial ("CarsReward").
         var tries = new SceneObject?[vehicles];
         for (var i = 1; i < vehicles; i++)
         {
-            var t = MenuKit.Button(panel, "TryButton" + i.ToString(CultureInfo.InvariantCulture), "", () => notice.Show(), AnchorPreset.BottomRight, new Vector2(-350f, -40f), new Vector2(250f, 100f), MenuKit.Stunt);
+            var car = i;
+            var t = MenuKit.Button(panel, "TryButton" + i.ToString(CultureInfo.InvariantCulture), "", AdsPlacement.Rewarded(RewardNames.CarsReward, notice, d => d.SelectUnlockedCarToPlayOnce(car)), AnchorPreset.BottomRight, new Vector2(-350f, -40f), new Vector2(250f, 100f), MenuKit.Stunt);
             VideoIcon(t.SceneObject, new Vector2(-76f, 0f));
             var caption = Ui.Text(t.SceneObject, "Label", "TRY FREE", 34f, AnchorPreset.StretchAll, new Vector2(30f, -10f), new Vector2(-90f, -36f), TextAnchor.MiddleCenter, Color.White);
             caption.ShrinkToFit = true;

@@ -50,6 +50,16 @@ internal static class MenuMainPanel
         dailyLabel.RaycastTarget = false;
         mmc.dailyRewardButton = daily.SceneObject;
 
+        // 500 coins for a rewarded video ("MainMenuCoins").
+        var notice = AdsPlacement.Notice(panel, panel, new Vector2(0f, -140f));
+        var free = MenuKit.Button(panel, "MainMenuCoins", "", AdsPlacement.Rewarded(RewardNames.MainMenuCoins, notice), AnchorPreset.Left, new Vector2(60f, 215f), new Vector2(170f, 100f), MenuKit.Go);
+        MenuKit.Coin(free.SceneObject, "Coin", AnchorPreset.Left, new Vector2(8f, -10f), 44f);
+        var amount = Ui.Text(free.SceneObject, "Label", "+500", 36f, AnchorPreset.StretchAll, new Vector2(24f, -12f), new Vector2(-60f, -40f), TextAnchor.MiddleCenter, Color.White);
+        amount.RaycastTarget = false;
+        var watch = Ui.Text(free.SceneObject, "Sub", "WATCH VIDEO", 17f, AnchorPreset.Bottom, new Vector2(0f, -10f), new Vector2(160f, 22f), TextAnchor.MiddleCenter, Color.Hex("#EFFFF1"));
+        watch.Outline = false;
+        watch.RaycastTarget = false;
+
         BuildSettings(popups, mmc, chain);
         BuildDailyReward(popups, mmc);
         panel.SetActive(false);

@@ -29,6 +29,7 @@ internal static class MenuModePanels
         mmc.whirlPool = modes.whirlPool.SceneObject;
         mmc.deathMatch = modes.deathMatch.SceneObject;
         BackButton(modePanel, "ModeBack", mmc.BackToMM);
+        ModeBadges(modePanel, modes.whirlPool.SceneObject, modes.deathMatch.SceneObject);
 
         modes.demolitionArenapanel = LevelList(selection, "DemolitionArenaPanel", "DEMOLITION ARENA", "DA", UiTheme.Accent, n => chain.ChooseModeLevel(1, n), modes.BackButtonforDA, out checker.daAllLevels);
         modes.whirlPoolpanel = LevelList(selection, "WhirlPoolPanel", "WHIRLPOOL", "WP", MenuKit.Mission, n => chain.ChooseModeLevel(2, n), modes.BackButtonforWP, out checker.wpAllLevels);
@@ -38,6 +39,7 @@ internal static class MenuModePanels
         var missions = LevelList(mainmenu, "TransportMissionPanel", "MISSIONS", "Level", MenuKit.Mission, mmc.LoadLevel, mmc.BackFromLevelToCarSelection, out var allLevels, "Transport, parking and waypoint missions");
         mmc.TransportMissionPanel = missions;
         mmc.allLevels = allLevels;
+        VideoTrials(missions, allLevels);
         chain.MissionsPanel = missions;
 
         var levelType = Ui.Rect(mainmenu, "LevelTypePanel", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
@@ -54,6 +56,54 @@ internal static class MenuModePanels
         BackButton(levelType, "LevelTypeBack", mmc.BackToMMfromLeveltypePanel);
         mmc.LevelTypePanel = levelType;
         levelType.SetActive(false);
+    }
+
+    /// <summary>Lock badges on the two later modes' cards while they are locked; the rate-us trigger on the mode panel.</summary>
+    private static void ModeBadges(SceneObject modePanel, SceneObject whirlPool, SceneObject deathMatch)
+    {
+        var ads = modePanel.AddComponent<ForAds>();
+        ads.Wp = whirlPool;
+        ads.wpAnim = whirlPool;
+        (ads.wpText, ads.wpLock) = LockBadge(whirlPool);
+        ads.DR = deathMatch;
+        ads.drAnim = deathMatch;
+        (ads.drText, ads.drLock) = LockBadge(deathMatch);
+        modePanel.AddComponent<PopUpCounter>();
+    }
+
+    private static (SceneObject Text, SceneObject Lock) LockBadge(SceneObject card)
+    {
+        var text = Ui.Text(card, "LockedText", "LOCKED", 30f, AnchorPreset.Bottom, new Vector2(0f, -20f), new Vector2(300f, 40f), TextAnchor.MiddleCenter, MenuKit.Hazard);
+        text.OutlineWidth = 3f;
+        text.RaycastTarget = false;
+        var badge = Ui.Rect(card, "LockBadge", AnchorPreset.TopRight, new Vector2(-40f, 40f), new Vector2(60f, 60f)).SceneObject;
+        MenuKit.Padlock(badge, Vector2.Zero);
+        text.SceneObject.SetActive(false);
+        badge.SetActive(false);
+        return (text.SceneObject, badge);
+    }
+
+    /// <summary>A locked mission level's cover plays a rewarded video that opens the level for one play ("LevelPlayedReward").</summary>
+    private static void VideoTrials(SceneObject missions, SceneObject?[] tiles)
+    {
+        var notice = AdsPlacement.Notice(missions, missions, new Vector2(0f, -140f));
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var tile = tiles[i];
+            if (tile == null || tile.ChildCount == 0)
+                continue;
+            var level = i + 1;
+            var cover = tile.GetChild(0);
+            var image = cover.GetComponent<Image>();
+            if (image != null)
+                image.RaycastTarget = true;
+            var button = cover.AddComponent<Button>();
+            button.TargetGraphic = image;
+            button.OnClick.AddListener(AdsPlacement.Rewarded(RewardNames.LevelPlayedReward, notice, d => d.SelectUnlockedLevelToPlayOnce(level)));
+            var hint = Ui.Text(cover, "VideoHint", "VIDEO", 20f, AnchorPreset.Bottom, new Vector2(0f, -8f), new Vector2(120f, 26f), TextAnchor.MiddleCenter, MenuKit.Hazard);
+            hint.OutlineWidth = 2f;
+            hint.RaycastTarget = false;
+        }
     }
 
     public static Button BackButton(SceneObject parent, string name, Action onClick) =>

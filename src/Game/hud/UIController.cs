@@ -264,7 +264,7 @@ public class UIController : Component, IBackTarget
         Time.Scale = 0f;
         Show(LevelFailedP);
         Hide(InGameUI);
-        EngineAnalytics.CustomEvent("LevelFailed" + World.Current.ActiveSceneName);
+        GameAnalytics.CustomEvent("LevelFailed" + World.Current.ActiveSceneName);
         StartRoutine(ResultAds());
         var mode = CurrentMode;
         if (mode != null)
@@ -286,7 +286,7 @@ public class UIController : Component, IBackTarget
             RaiseUnlock(mode.UnlockKey, mode.CheckerLevel(lc));
         ProgressRules.AddCoins(LevelPayout);
         UpdateCoins();
-        AnalyticsSdk.LogEvent(mode.CompletedEvent, "Completed", mode.LevelValue);
+        GameAnalytics.LogEvent(mode.CompletedEvent, "Completed", mode.LevelValue);
     }
 
     /// <summary>
@@ -653,5 +653,5 @@ public class UIController : Component, IBackTarget
             source.Volume = volume;
     }
 
-    private static void Progress(ArenaMode mode, string moment) => AnalyticsSdk.LogEvent(mode.ProgressEvent, moment, mode.LevelValue);
+    private static void Progress(ArenaMode mode, string moment) => GameAnalytics.LogEvent(mode.ProgressEvent, moment, mode.LevelValue);
 }

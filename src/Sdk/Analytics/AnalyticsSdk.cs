@@ -3,8 +3,8 @@ using Wreckfield.Engine;
 namespace Wreckfield.Sdk;
 
 /// <summary>
-/// Stand-in for the analytics SDK: named events with one text parameter. Nothing leaves the machine; events
-/// are kept in memory for this run and written to the log.
+/// Stand-in for the analytics SDK: named events with one text parameter, and the dependency check. Nothing
+/// leaves the machine; events are kept in memory for this run, written to the log and appended to events.db.
 /// </summary>
 public static class AnalyticsSdk
 {
@@ -33,6 +33,18 @@ public static class AnalyticsSdk
         Log.Info("Analytics: " + name + " " + parameter + "=" + value);
     }
 
+    /// <summary>One event without a parameter.</summary>
+    public static void LogEvent(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            Log.Warning("Analytics: event without a name dropped");
+            return;
+        }
+        Record(new AnalyticsEvent(SourceName, name, null, null, DateTime.Now));
+        Log.Info("Analytics: " + name);
+    }
+
     /// <summary>Forgets the recorded events (tests, a new run).</summary>
     public static void Clear()
     {
@@ -40,8 +52,16 @@ public static class AnalyticsSdk
             Recorded.Clear();
     }
 
+    /// <summary>The SDK's dependency check; the answer comes on the main thread after the latency.</summary>
+    public static void CheckDependencies(Action<DependencyStatus> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        AdsDevice.Later(() => done(AdsSettings.AnalyticsDependencies));
+    }
+
     internal static void Record(AnalyticsEvent e)
     {
+        EventStore.Append(e);
         lock (Recorded)
         {
             if (Recorded.Count >= MaxKept)

@@ -6,7 +6,7 @@ namespace Wreckfield.Game.Tests.Frontend;
 public class MenuFlowTests
 {
     [Fact]
-    public void Play_fades_covers_with_loading_for_3_s_then_shows_mode_selection_without_ads()
+    public void Play_fades_covers_with_loading_for_3_s_then_shows_mode_selection()
     {
         using var game = new TestGame(TestGame.Returning);
         game.OpenMenuDirect();
@@ -23,7 +23,7 @@ public class MenuFlowTests
         game.Run(0.3f);
         Assert.True(game.Shown("ModeSelection"));
         Assert.False(game.Shown("Loading"));
-        Assert.False(game.Logged("Play GAme")); // an ad step: skipped without the ads facade
+        Assert.True(game.Logged("Play GAme")); // the ad step of the menu's own facade (no ad services in tests)
     }
 
     [Fact]

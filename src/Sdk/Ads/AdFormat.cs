@@ -1,0 +1,11 @@
+namespace Wreckfield.Sdk;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    AppOpen,
+    MediationInterstitial,
+    MediationRewarded,
+}

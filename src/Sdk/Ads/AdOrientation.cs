@@ -1,0 +1,8 @@
+namespace Wreckfield.Sdk;
+
+public enum AdOrientation
+{
+    Portrait,
+    LandscapeLeft,
+    LandscapeRight,
+}

@@ -1,0 +1,8 @@
+namespace Wreckfield.Sdk;
+
+public enum FullScreenKind
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}

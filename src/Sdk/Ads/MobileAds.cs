@@ -1,0 +1,37 @@
+using Wreckfield.Engine;
+
+namespace Wreckfield.Sdk;
+
+/// <summary>The mobile ads SDK's start: initialise once, hear of completion on the main thread after the latency.</summary>
+public static class MobileAds
+{
+    private static bool _started;
+
+    public static bool IsInitialized { get; private set; }
+
+    public static void Initialize(Action? onComplete)
+    {
+        if (!AdsSettings.ServicesOn)
+        {
+            Log.Info("Mobile ads SDK: no ad services on this machine (ads off)");
+            return;
+        }
+        if (_started && IsInitialized)
+        {
+            AdsDevice.After(0, () => onComplete?.Invoke());
+            return;
+        }
+        _started = true;
+        AdsDevice.After(AdsSettings.InitLatencySeconds, () =>
+        {
+            IsInitialized = true;
+            onComplete?.Invoke();
+        });
+    }
+
+    internal static void ResetForNewWorld()
+    {
+        _started = false;
+        IsInitialized = false;
+    }
+}
