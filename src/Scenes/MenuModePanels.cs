@@ -39,7 +39,7 @@ internal static class MenuModePanels
         var missions = LevelList(mainmenu, "TransportMissionPanel", "MISSIONS", "Level", MenuKit.Mission, mmc.LoadLevel, mmc.BackFromLevelToCarSelection, out var allLevels, "Transport, parking and waypoint missions");
         mmc.TransportMissionPanel = missions;
         mmc.allLevels = allLevels;
-        VideoTrials(missions, allLevels);
+        VideoTrials(allLevels);
         chain.MissionsPanel = missions;
 
         var levelType = Ui.Rect(mainmenu, "LevelTypePanel", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
@@ -84,23 +84,24 @@ internal static class MenuModePanels
     }
 
     /// <summary>A locked mission level's cover plays a rewarded video that opens the level for one play ("LevelPlayedReward").</summary>
-    private static void VideoTrials(SceneObject missions, SceneObject?[] tiles)
+    private static void VideoTrials(SceneObject?[] tiles)
     {
-        var notice = AdsPlacement.Notice(missions, missions, new Vector2(0f, -140f));
         for (var i = 0; i < tiles.Length; i++)
         {
             var tile = tiles[i];
-            if (tile == null || tile.ChildCount == 0)
+            if (tile == null || tile.ChildCount == 0 || tile.GetChild(0).GetComponent<Button>() is not { } cover)
                 continue;
             var level = i + 1;
-            var cover = tile.GetChild(0);
-            var image = cover.GetComponent<Image>();
-            if (image != null)
-                image.RaycastTarget = true;
-            var button = cover.AddComponent<Button>();
-            button.TargetGraphic = image;
-            button.OnClick.AddListener(AdsPlacement.Rewarded(RewardNames.LevelPlayedReward, notice, d => d.SelectUnlockedLevelToPlayOnce(level)));
-            var hint = Ui.Text(cover, "VideoHint", "VIDEO", 20f, AnchorPreset.Bottom, new Vector2(0f, -8f), new Vector2(120f, 26f), TextAnchor.MiddleCenter, MenuKit.Hazard);
+            var play = AdsPlacement.Rewarded(RewardNames.LevelPlayedReward, null, d => d.SelectUnlockedLevelToPlayOnce(level));
+            cover.OnClick.RemoveAllListeners();
+            cover.OnClick.AddListener(() =>
+            {
+                // Without a video to play, the press still says why the level does not start.
+                if (!RewardedAdsManager.VideoReady)
+                    MenuChain.LockedLevel("MISSIONS", level);
+                play();
+            });
+            var hint = Ui.Text(cover.SceneObject, "VideoHint", "VIDEO", 20f, AnchorPreset.Bottom, new Vector2(0f, -8f), new Vector2(120f, 26f), TextAnchor.MiddleCenter, MenuKit.Hazard);
             hint.OutlineWidth = 2f;
             hint.RaycastTarget = false;
         }
