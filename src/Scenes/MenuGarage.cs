@@ -155,11 +155,11 @@ internal static class MenuGarage
     private static void BuildArrows(SceneObject panel, swipejhaz carousel)
     {
         var y = HeroViewport.Y * 720f - 360f;
-        Arrow(panel, "ArrowLeft", new Vector2(70f - 640f, y), false, carousel.MoveRight);
-        Arrow(panel, "ArrowRight", new Vector2(730f - 640f, y), true, carousel.MoveLeft);
+        carousel.previousArrow = Arrow(panel, "ArrowLeft", new Vector2(70f - 640f, y), false, carousel.MoveRight);
+        carousel.nextArrow = Arrow(panel, "ArrowRight", new Vector2(730f - 640f, y), true, carousel.MoveLeft);
     }
 
-    private static void Arrow(SceneObject panel, string name, Vector2 at, bool pointsRight, Action onClick)
+    private static Button Arrow(SceneObject panel, string name, Vector2 at, bool pointsRight, Action onClick)
     {
         var b = MenuKit.Button(panel, name, "", onClick, AnchorPreset.Center, at, new Vector2(92f, 92f), Color.Hex("#FFC629"));
         var face = b.SceneObject.GetComponent<Image>()!;
@@ -172,6 +172,7 @@ internal static class MenuGarage
             bar.RaycastTarget = false;
             bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle * s);
         }
+        return b;
     }
 
     // ---- buy, try and start ----
@@ -230,7 +231,8 @@ internal static class MenuGarage
     private static void BuildNotices(SceneObject panel, swipejhaz carousel, TimedNotice notice)
     {
         var heroX = HeroViewport.X * 1280f - 640f;
-        var unlocked = Ui.Panel(panel, "NewCarsUnlocked", AnchorPreset.Center, new Vector2(heroX, -188f), new Vector2(520f, 84f), MenuKit.Hazard);
+        // Under the truck: a purchase needs a move first, which has taken the tutorial hand from there.
+        var unlocked = Ui.Panel(panel, "NewCarsUnlocked", AnchorPreset.Center, new Vector2(heroX, 168f), new Vector2(520f, 84f), MenuKit.Hazard);
         unlocked.CornerRadius = 42f;
         unlocked.RaycastTarget = false;
         var text = Ui.Text(unlocked.SceneObject, "Text", "NEW TRUCK UNLOCKED!", 40f, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-40f, 0f), TextAnchor.MiddleCenter, Color.White);
@@ -248,6 +250,7 @@ internal static class MenuGarage
         var more = Ui.Text(panel, "MoreHint", "MORE TRUCKS", 20f, AnchorPreset.Center, new Vector2(730f - 640f, HeroViewport.Y * 720f - 360f + 70f), new Vector2(180f, 26f), TextAnchor.MiddleCenter, MenuKit.Hazard);
         more.OutlineWidth = 2f;
         carousel.level6Text = more.SceneObject;
+        carousel.moreHint = more.SceneObject;
 
         var hand = Ui.Image(panel, "TutorialHand", Color.White, AnchorPreset.Center, new Vector2(heroX + 90f, 150f), new Vector2(96f, 111f), MenuPictures.Hand());
         hand.RaycastTarget = false;

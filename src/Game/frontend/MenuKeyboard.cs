@@ -41,9 +41,14 @@ public class MenuKeyboard : Component
 
     private Vector2 ReadDirection()
     {
-        if (Input.GetKeyDown(Key.Left) || Gamepad.AnyButtonDown(GamepadButton.DPadLeft))
+        var left = Input.GetKeyDown(Key.Left) || Gamepad.AnyButtonDown(GamepadButton.DPadLeft);
+        var right = Input.GetKeyDown(Key.Right) || Gamepad.AnyButtonDown(GamepadButton.DPadRight);
+        // In the garage Left and Right move the vehicles, not the highlight.
+        if ((left || right) && !(exit.Live?.exitcall ?? false) && Scene.FindComponent<swipejhaz>() is { TakesSideKeys: true })
+            left = right = false;
+        if (left)
             return -Vector2.UnitX;
-        if (Input.GetKeyDown(Key.Right) || Gamepad.AnyButtonDown(GamepadButton.DPadRight) || Input.GetKeyDown(Key.Tab))
+        if (right || Input.GetKeyDown(Key.Tab))
             return Vector2.UnitX;
         if (Input.GetKeyDown(Key.Up) || Gamepad.AnyButtonDown(GamepadButton.DPadUp))
             return -Vector2.UnitY;

@@ -57,6 +57,14 @@ public partial class swipejhaz
     public SceneObject? level2Text;
     public SceneObject? level6Text;
 
+    /// <summary>The arrow buttons: each is off at its end of the strip.</summary>
+    public Button? previousArrow;
+
+    public Button? nextArrow;
+
+    /// <summary>The "more trucks" hint beside the next arrow: gone on the last vehicle.</summary>
+    public SceneObject? moreHint;
+
     /// <summary>Seconds the bars take to move to the statistics of a new vehicle.</summary>
     public float timeToLerp = 0.35f;
 
@@ -85,7 +93,22 @@ public partial class swipejhaz
         Subscribe();
         Iterations = Panel?.ChildCount ?? 0;
         ad = GetComponent<AudioSource>();
+        ShowEnds();
     }
+
+    /// <summary>No arrow that leads nowhere, no hint of trucks that are not there.</summary>
+    private void ShowEnds()
+    {
+        if (previousArrow != null)
+            previousArrow.Interactable = currentIndex > 0;
+        if (nextArrow != null)
+            nextArrow.Interactable = currentIndex < Iterations - 1;
+        if (currentIndex >= Iterations - 1)
+            moreHint?.SetActive(false);
+    }
+
+    /// <summary>The carousel takes Left and Right (keys and pad) while it is shown and nothing froze the menu.</summary>
+    public bool TakesSideKeys => IsActiveAndEnabled && Time.Scale != 0f;
 
     protected override void OnDisable()
     {
@@ -105,6 +128,7 @@ public partial class swipejhaz
         // The vehicle the notice was about is no longer the one in view.
         if (left != 0)
             NewCarsUnlocked?.SetActive(false);
+        ShowEnds();
     }
 
     private void Subscribe()
@@ -160,9 +184,9 @@ public partial class swipejhaz
         // The keyboard stands in for the arrow buttons; not while a dialog has frozen the menu.
         if (Time.Scale == 0f)
             return;
-        if (Input.GetKeyDown(Key.Right))
+        if (Input.GetKeyDown(Key.Right) || Gamepad.AnyButtonDown(GamepadButton.DPadRight))
             MoveLeft();
-        else if (Input.GetKeyDown(Key.Left))
+        else if (Input.GetKeyDown(Key.Left) || Gamepad.AnyButtonDown(GamepadButton.DPadLeft))
             MoveRight();
     }
 
@@ -203,6 +227,7 @@ public partial class swipejhaz
         var previous = currentIndex;
         currentIndex += step;
         Show_Statistics(currentIndex, previous);
+        ShowEnds();
     }
 
     private IEnumerator<Wait> ChangePos()

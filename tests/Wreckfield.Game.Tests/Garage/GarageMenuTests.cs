@@ -316,4 +316,73 @@ public class GarageMenuTests
         game.Run(2.1f);
         Assert.False(game.Shown("VideoNotice"));
     }
+    [Fact]
+    public void Each_end_of_the_strip_turns_its_arrow_off_and_the_last_truck_hides_the_more_hint()
+    {
+        using var game = Game();
+        OpenGarage(game);
+        Assert.False(game.Button("ArrowLeft").Interactable);
+        Assert.True(game.Button("ArrowRight").Interactable);
+        Assert.True(game.Shown("MoreHint"));
+        for (var n = 1; n < VehicleRoster.Count; n++)
+        {
+            Next(game);
+            Assert.True(game.Button("ArrowLeft").Interactable);
+            Assert.Equal(n < VehicleRoster.Count - 1, game.Button("ArrowRight").Interactable);
+            Assert.Equal(n < VehicleRoster.Count - 1, game.Shown("MoreHint"));
+        }
+        game.Host.TapKey(Key.Right); // nothing beyond the last one
+        game.Run(0.6f);
+        Assert.Equal(VehicleRoster.Count - 1, swipejhaz.currentIndex);
+        game.Click("ArrowLeft");
+        game.Run(0.6f);
+        Assert.True(game.Button("ArrowRight").Interactable);
+        Assert.Equal(VehicleRoster.Count - 2, swipejhaz.currentIndex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the gamepad's pad does the same
+    public void In_the_garage_left_and_right_move_the_truck_not_the_highlight(bool pad)
+    {
+        using var game = Game();
+        OpenGarage(game);
+        var keys = game.Host.FindComponent<MenuKeyboard>()!;
+        game.Host.TapKey(Key.Down); // the highlight is on some button
+        game.Frames(2);
+        var focus = keys.Focus;
+        Assert.NotNull(focus);
+        if (pad)
+            game.Host.Input.TapGamepadButton(0, GamepadButton.DPadRight);
+        else
+            game.Host.TapKey(Key.Right);
+        game.Frames(2);
+        Assert.Equal(1, swipejhaz.currentIndex);
+        Assert.Same(focus, keys.Focus);
+        game.Run(0.6f);
+        if (pad)
+            game.Host.Input.TapGamepadButton(0, GamepadButton.DPadLeft);
+        else
+            game.Host.TapKey(Key.Left);
+        game.Frames(2);
+        Assert.Equal(0, swipejhaz.currentIndex);
+        Assert.Same(focus, keys.Focus);
+    }
+
+    [Fact]
+    public void The_purchase_notice_keeps_clear_of_the_swipe_hint_and_the_buttons()
+    {
+        using var game = Game(s => s.SetInt("GetCoins", 50000));
+        OpenGarage(game);
+        Next(game);
+        game.Click("BuyButton");
+        Assert.True(game.Shown("NewCarsUnlocked"));
+        var notice = game.Object("NewCarsUnlocked").GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var other in new[] { "SwipeHint", "StartButton", "VehicleBack", "ArrowLeft", "ArrowRight", "Stats" })
+        {
+            var r = game.Object(other).GetComponent<RectTransform>()!.ScreenRect;
+            var apart = notice.XMax <= r.X || r.XMax <= notice.X || notice.YMax <= r.Y || r.YMax <= notice.Y;
+            Assert.True(apart, "the notice overlaps " + other + ": " + notice + " / " + r);
+        }
+    }
 }
