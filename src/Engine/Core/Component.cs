@@ -2,6 +2,9 @@ namespace Wreckfield.Engine;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the lifecycle methods; game code overrides them.
+/// Components run in a stable order (scene build order, then creation order); objects and components created,
+/// destroyed, enabled or disabled during a pass take effect at the next flush point; an exception thrown by one
+/// hook is logged with the object's name and does not stop the frame. docs/architecture.md has the whole table.
 /// </summary>
 public abstract class Component
 {
@@ -50,62 +53,77 @@ public abstract class Component
         Hooks = ComponentHookTable.Get(GetType());
     }
 
+    /// <summary>Once, when its object is first active in the hierarchy. An object placed inactive gets it only when first activated.</summary>
     protected internal virtual void OnCreated()
     {
     }
 
+    /// <summary>Each time the component and its object both become enabled; parents before children.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>Each time the component or its object stops being enabled; children before parents. Disabling one component does not stop its routines.</summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Once, before its first <see cref="OnFrame"/>, if enabled then (step 3 of the frame).</summary>
     protected internal virtual void OnStart()
     {
     }
 
+    /// <summary>Every fixed physics step of <see cref="Time.PhysicsStepSeconds"/> of scaled time, before the world steps; none at time scale 0.</summary>
     protected internal virtual void OnPhysicsStep()
     {
     }
 
+    /// <summary>Every frame, after the physics steps (step 5 of the frame).</summary>
     protected internal virtual void OnFrame()
     {
     }
 
+    /// <summary>Every frame, after every <see cref="OnFrame"/>, the routines and delayed calls that were due, and the tweens.</summary>
     protected internal virtual void OnLateFrame()
     {
     }
 
+    /// <summary>The immediate-mode GUI pass, after the 3D scene and the UI widgets are drawn.</summary>
     protected internal virtual void OnGui(Gui gui)
     {
     }
 
+    /// <summary>Two solid colliders start touching (at least one of them on a rigidbody).</summary>
     protected internal virtual void OnCollisionBegin(Collision collision)
     {
     }
 
+    /// <summary>Two solid colliders stop touching.</summary>
     protected internal virtual void OnCollisionEnd(Collision collision)
     {
     }
 
+    /// <summary>A collider enters a trigger volume on this object, or this object's collider enters one (one of the two on a rigidbody).</summary>
     protected internal virtual void OnTriggerBegin(Collider other)
     {
     }
 
+    /// <summary>Every physics step while a collider stays in the trigger volume.</summary>
     protected internal virtual void OnTriggerStay(Collider other)
     {
     }
 
+    /// <summary>A collider leaves the trigger volume.</summary>
     protected internal virtual void OnTriggerEnd(Collider other)
     {
     }
 
+    /// <summary>The app goes to the background (true: window focus lost, or a full-screen ad shown) or comes back (false).</summary>
     protected internal virtual void OnAppPause(bool paused)
     {
     }
 
+    /// <summary>Once, when the component is removed (at the end of the frame it was destroyed in); children before parents.</summary>
     protected internal virtual void OnDestroyed()
     {
     }

@@ -7,6 +7,9 @@ namespace Wreckfield.Engine;
 /// </summary>
 internal static class BundledFont
 {
+    /// <summary>Dashes, quotes, bullets, arrows and signs the interface prints beyond Latin-1.</summary>
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x00D7 };
+
     public const string ResourceName = "Wreckfield.Fonts.Roboto-Black.ttf";
 
     public static readonly int[] AtlasSizes = { 32, 64, 128 };
@@ -44,7 +47,7 @@ internal static class BundledFont
                 wanted.Add(c);
             for (var c = 160; c <= 255; c++)
                 wanted.Add(c);
-            wanted.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x00D7 });
+            wanted.AddRange(Punctuation);
             var m = Metrics;
             var list = new List<int>();
             foreach (var c in wanted)

@@ -3,7 +3,7 @@ using Wreckfield.Engine;
 namespace Wreckfield.Game;
 
 /// <summary>
-/// A short message over a panel ("VIDEO NOT AVAILABLE"): <see cref="Show"/> shows <see cref="notice"/> and
+/// A short message over a panel ("VIDEO NOT AVAILABLE"): <see cref="Show()"/> shows <see cref="notice"/> and
 /// hides it again after <see cref="seconds"/> of real time. Lives on an object that stays active.
 /// </summary>
 public class TimedNotice : Component

@@ -91,7 +91,7 @@ internal static class WheelPhysics
 
     /// <summary>
     /// Spring, damper and tyre forces of one grounded wheel, gathered on the body (<see cref="VehicleBody.BeginForces"/>). <paramref name="share"/> is the mass the wheel
-    /// carries (for cancelling slip); <paramref name="lift"/> raises the tyre force toward the centre of mass.
+    /// carries (for cancelling slip); <paramref name="rollInfluence"/> raises the tyre force toward the centre of mass.
     /// </summary>
     public static void Apply(VehicleBody body, CarWheel w, Vector3 up, Vector3 forward, float travel, float spring, float damper,
         float share, float dt, in Drive drive, float rollInfluence, Vector3 centreOfMass)

@@ -553,7 +553,7 @@ public sealed class SoakDriver : IDisposable
 
     private static string FirstLine(string text)
     {
-        var end = text.IndexOfAny(new[] { '\r', '\n' });
+        var end = text.AsSpan().IndexOfAny('\r', '\n');
         return end < 0 ? text : text[..end];
     }
 
