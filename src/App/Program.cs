@@ -32,8 +32,8 @@ public static class Program
 
         root.SetAction(parse =>
         {
-            AdsSettings.TryParse(parse.GetValue(ads), out var fill);
-            AdsSettings.DefaultFill = fill;
+            // The option only takes the three words; anything else would mean no ad services.
+            AdsSettings.DefaultFill = AdsSettings.TryParse(parse.GetValue(ads), out var fill) ? fill : AdFill.Off;
             var options = new HostOptions
             {
                 DataDir = parse.GetValue(dataDir),
