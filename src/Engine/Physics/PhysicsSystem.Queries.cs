@@ -135,4 +135,66 @@ public sealed partial class PhysicsSystem
         _queryScratch.Clear();
         return count;
     }
+
+    internal void PrepareRegion(RayRegion region, Vector3 min, Vector3 max, int layerMask, Rigidbody? ignore)
+    {
+        region.Shapes.Clear();
+        region.Step = -1;
+        if (!PhysicsConvert.IsFinite(min) || !PhysicsConvert.IsFinite(max))
+            return;
+        EnsureBuilt();
+        region.Min = Vector3.Min(min, max);
+        region.Max = Vector3.Max(min, max);
+        _queryScratch.Clear();
+        _jw.DynamicTree.Query(_queryScratch, new JBoundingBox(region.Min.ToJ(), region.Max.ToJ()));
+        foreach (var proxy in _queryScratch)
+        {
+            if (proxy is not RigidBodyShape s || ColliderOf(s) is not { } c)
+                continue;
+            if (((layerMask >> c.SceneObject.Layer) & 1) == 0 || c.IsTrigger)
+                continue;
+            if (ignore != null && ReferenceEquals(c.Owner, ignore))
+                continue;
+            region.Shapes.Add(s);
+        }
+        _queryScratch.Clear();
+        region.Step = _step;
+        region.Generation = WorldGeneration;
+    }
+
+    internal bool RegionIsCurrent(RayRegion region) =>
+        region.Step == _step && region.Generation == WorldGeneration && !_anyDirty;
+
+    internal bool RegionRayCast(RayRegion region, Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        if (!RegionIsCurrent(region) || !PhysicsConvert.IsFinite(origin) || !PhysicsConvert.IsFinite(direction) || !(maxDistance > 0f))
+            return false;
+        var len = direction.Length();
+        if (len < 1e-12f)
+            return false;
+        var dir = direction / len;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        var best = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        RigidBodyShape? nearest = null;
+        var nearestNormal = JVector.Zero;
+        var shapes = region.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = (RigidBodyShape)shapes[i];
+            // A ray that starts inside a shape does not hit it, as with the world's own cast.
+            if (!s.RayCast(o, d, out var normal, out var lambda) || !(lambda > 0f) || lambda > best)
+                continue;
+            best = lambda;
+            nearest = s;
+            nearestNormal = normal;
+        }
+        if (nearest == null || ColliderOf(nearest) is not { } c)
+            return false;
+        var n = nearestNormal.ToV();
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit = new RayHit(c, origin + dir * best, n, best);
+        return true;
+    }
 }

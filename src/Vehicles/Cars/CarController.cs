@@ -337,6 +337,25 @@ public sealed class CarController : Component
         return (_reader != null ? _reader.Read() : PlayerControls.Read()).Sanitised();
     }
 
+    /// <summary>The box every wheel ray of this step stays in, so the rays share one broad-phase pass.</summary>
+    private void ArmWheelRays(VehicleBody body, Vector3 origin, Quaternion rot, Vector3 up, float travel)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var w = Wheels[i];
+            var mount = origin + Vector3.Transform(w.LocalPosition + new Vector3(0f, _restSpring, 0f), rot);
+            var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
+            var start = mount - up * drop;
+            var end = mount - up * (travel + w.Radius);
+            min = Vector3.Min(min, Vector3.Min(start, end));
+            max = Vector3.Max(max, Vector3.Max(start, end));
+        }
+        var pad = new Vector3(0.05f);
+        body.BeginRayRegion(min - pad, max + pad, WheelMask);
+    }
+
     protected override void OnFrame()
     {
         if (ResetOnKey && IsPlayerDriven && (_reader == null || _reader.IsActiveAndEnabled) && DriveInput.ResetPressed)
@@ -389,18 +408,26 @@ public sealed class CarController : Component
         var travel = t.SuspensionTravel;
         _grounded = 0;
         var driven = 0;
-        for (var i = 0; i < Wheels.Count; i++)
+        ArmWheelRays(body, origin, rot, up, travel);
+        try
         {
-            var w = Wheels[i];
-            var mount = origin + Vector3.Transform(w.LocalPosition + new Vector3(0f, _restSpring, 0f), rot);
-            w.SteerAngle = w.Steers ? steerDeg : 0f;
-            var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
-            if (WheelPhysics.SenseEvery(body, w, mount, up, travel, WheelMask, drop, FullRateWheels || ((i + _step) & 1) == 0))
+            for (var i = 0; i < Wheels.Count; i++)
             {
-                _grounded++;
-                if (w.Drives)
-                    driven++;
+                var w = Wheels[i];
+                var mount = origin + Vector3.Transform(w.LocalPosition + new Vector3(0f, _restSpring, 0f), rot);
+                w.SteerAngle = w.Steers ? steerDeg : 0f;
+                var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
+                if (WheelPhysics.SenseEvery(body, w, mount, up, travel, WheelMask, drop, FullRateWheels || ((i + _step) & 1) == 0))
+                {
+                    _grounded++;
+                    if (w.Drives)
+                        driven++;
+                }
             }
+        }
+        finally
+        {
+            body.EndRayRegion();
         }
         _airTime = _grounded > 0 ? 0f : _airTime + dt;
         if (_grounded == 0)

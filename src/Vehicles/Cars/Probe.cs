@@ -43,7 +43,7 @@ internal static class Probe
         return false;
     }
 
-    private static void Fill(in RayHit r, ref ProbeHit hit)
+    internal static void Fill(in RayHit r, ref ProbeHit hit)
     {
         hit.Point = r.Point;
         hit.Normal = r.Normal;

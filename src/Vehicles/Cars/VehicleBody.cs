@@ -69,10 +69,51 @@ internal sealed class VehicleBody
     }
 
     /// <summary>A ray against everything on the mask except this vehicle's own colliders.</summary>
-    public bool Ray(Vector3 origin, Vector3 direction, float maxDistance, int mask, out ProbeHit hit) =>
-        Rigidbody is { } rb
+    public bool Ray(Vector3 origin, Vector3 direction, float maxDistance, int mask, out ProbeHit hit)
+    {
+        if (_regionArmed && mask == _regionMask && Rigidbody is { } own)
+        {
+            // The wheels' rays of one step share one pass over the broad phase.
+            if (!_region.IsCurrent)
+                _region.Prepare(_regionMin, _regionMax, mask, own);
+            if (_region.IsCurrent)
+            {
+                hit = default;
+                if (!_region.RayCast(origin, direction, maxDistance, out var r))
+                    return false;
+                Probe.Fill(r, ref hit);
+                return true;
+            }
+        }
+        return Rigidbody is { } rb
             ? Probe.Ray(origin, direction, maxDistance, mask, rb, out hit)
             : Probe.Ray(origin, direction, maxDistance, mask, _owner, out hit);
+    }
+
+    private readonly RayRegion _region = new();
+    private bool _regionArmed;
+    private int _regionMask;
+    private Vector3 _regionMin;
+    private Vector3 _regionMax;
+
+    /// <summary>
+    /// Rays on <paramref name="mask"/> that stay inside the box go through one gathering of the box, made at the
+    /// first such ray, until <see cref="EndRayRegion"/>.
+    /// </summary>
+    public void BeginRayRegion(Vector3 min, Vector3 max, int mask)
+    {
+        _regionMin = min;
+        _regionMax = max;
+        _regionMask = mask;
+        _regionArmed = true;
+        _region.Clear();
+    }
+
+    public void EndRayRegion()
+    {
+        _regionArmed = false;
+        _region.Clear();
+    }
 
     // ---- forces gathered over a step and handed to the body once ----
 

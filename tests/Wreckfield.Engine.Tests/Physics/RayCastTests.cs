@@ -48,6 +48,59 @@ public class RayCastTests
         Assert.Null(h.Rigidbody);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 100f, Engine.Physics.AllLayers)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 100f, 1 << 3)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, -1f, 4.4f, Engine.Physics.AllLayers)]
+    [InlineData(0f, 0f, -5f, 0f, 0f, -1f, 100f, Engine.Physics.AllLayers)]
+    [InlineData(5f, 5f, -5f, 0f, -1f, 0f, 100f, 1 << 19)]
+    [InlineData(0.3f, 0.2f, 1f, 0f, -0.1f, -1f, 30f, Engine.Physics.AllLayers)]
+    public void A_prepared_region_answers_a_ray_inside_it_as_the_world_does(float ox, float oy, float oz, float dx, float dy, float dz,
+        float maxDistance, int mask)
+    {
+        using var host = Scene();
+        host.RunFrames(1);
+        var origin = new Vector3(ox, oy, oz);
+        var dir = new Vector3(dx, dy, dz);
+        var end = origin + Vector3.Normalize(dir) * MathF.Min(maxDistance, 30f);
+        var region = new RayRegion();
+        region.Prepare(Vector3.Min(origin, end) - Vector3.One, Vector3.Max(origin, end) + Vector3.One, mask, null);
+        Assert.True(region.IsCurrent);
+
+        var world = Engine.Physics.RayCast(origin, dir, maxDistance, mask, out var w);
+        var prepared = region.RayCast(origin, dir, maxDistance, out var r);
+
+        Assert.Equal(world, prepared);
+        if (!world)
+            return;
+        Assert.Same(w.Collider, r.Collider);
+        Assert.Equal(w.Distance, r.Distance, 4);
+        Assert.Equal(w.Normal, r.Normal, new Vec3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void A_prepared_region_leaves_out_its_own_body_and_goes_stale_after_a_step()
+    {
+        Rigidbody own = null!;
+        using var host = PhysicsHarness.Start(() =>
+        {
+            PhysicsHarness.Ground();
+            own = PhysicsHarness.DynamicBox("Own", new Vector3(0, 3, 0), Vector3.One);
+        });
+        host.RunFrames(1);
+        var at = own.Transform.Position;
+        var region = new RayRegion();
+        region.Prepare(at - new Vector3(1, 6, 1), at + new Vector3(1, 1, 1), Engine.Physics.AllLayers, own);
+
+        Assert.True(region.RayCast(at, -Vector3.UnitY, 10f, out var hit));
+        Assert.NotSame(own.SceneObject, hit.SceneObject);
+        Assert.Equal("Ground", hit.SceneObject.Name);
+
+        host.RunFrames(1);
+        Assert.False(region.IsCurrent);
+        Assert.False(region.RayCast(at, -Vector3.UnitY, 10f, out _));
+    }
+
     [Fact]
     public void Ray_cast_all_returns_every_hit_nearest_first()
     {
