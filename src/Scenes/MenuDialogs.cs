@@ -75,8 +75,12 @@ internal static class MenuDialogs
         anim.ClosedScale = 1f;
         anim.Duration = 0.25f;
         MenuKit.Title(panel, "Heading", "LEAVE WRECKFIELD?", 40f, 56f);
-        var note = Ui.Text(panel, "Note", "Your progress is saved as you play.", 28f, AnchorPreset.Center, new Vector2(0f, -14f), new Vector2(620f, 40f), TextAnchor.MiddleCenter, MenuKit.Muted);
+        var note = Ui.Text(panel, "Note", exit.SavedNote, 28f, AnchorPreset.Center, new Vector2(0f, -14f), new Vector2(620f, 80f), TextAnchor.MiddleCenter, MenuKit.Muted);
         note.Outline = false;
+        // A warning that progress is not being saved runs to two lines.
+        note.WordWrap = true;
+        note.ShrinkToFit = true;
+        dialog.ExitNote = note;
         MenuKit.Button(panel, "ExitQuit", "QUIT", dialog.Quit, AnchorPreset.Bottom, new Vector2(-140f, -34f), new Vector2(240f, 84f), MenuKit.Stop, 40f);
         MenuKit.Button(panel, "ExitCancel", "CANCEL", dialog.exitclose, AnchorPreset.Bottom, new Vector2(140f, -34f), new Vector2(240f, 84f), MenuKit.Mission, 36f);
         dialog.ExitPanel = root;

@@ -18,6 +18,14 @@ public class exit : Component
 
     public SceneObject? ExitPanel;
 
+    /// <summary>The line under the heading that says whether progress is being saved.</summary>
+    public Text? ExitNote;
+
+    public const string SavedNote = "Your progress is saved as you play.";
+
+    // Set once the player has been told that quitting now loses changes; the next QUIT goes.
+    private bool _toldUnsaved;
+
     /// <summary>The dialog is open.</summary>
     public bool exitcall;
 
@@ -101,6 +109,8 @@ public class exit : Component
         _scaleBeforeOpen = Time.Scale;
         Time.Scale = 0f;
         closepanel = false;
+        _toldUnsaved = false;
+        ShowSaveState();
         StartRoutine(ExitAd());
     }
 
@@ -121,7 +131,31 @@ public class exit : Component
         Time.Scale = _scaleBeforeOpen;
     }
 
-    public void Quit() => DeviceServices.Quit();
+    /// <summary>Quits; a quit that still cannot save says so first, and the next QUIT leaves anyway.</summary>
+    public void Quit()
+    {
+        var store = World.Current.Store;
+        if (!store.Flush() && store.SaveProblem is { } problem && !_toldUnsaved)
+        {
+            _toldUnsaved = true;
+            SetNote("Your latest progress could not be saved (" + problem + "). QUIT again to leave without it.");
+            Log.Warning("Quit held back once: progress could not be saved (" + problem + ")");
+            return;
+        }
+        DeviceServices.Quit();
+    }
+
+    private void ShowSaveState()
+    {
+        var problem = World.Current.Store.SaveProblem;
+        SetNote(problem == null ? SavedNote : "Progress is not being saved: " + problem + ".");
+    }
+
+    private void SetNote(string text)
+    {
+        if (ExitNote != null)
+            ExitNote.Content = text;
+    }
 
     /// <summary>
     /// Sets the time scale, or, while the dialog is open, the scale it will restore on closing, so something that
