@@ -23,9 +23,10 @@ public static class Program
         var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game plays to this WAV file (16-bit stereo, 44.1 kHz), with or without a sound card" };
         var ads = new Option<string>("--ads") { Description = "Test ads: fill (every ad loads), nofill (none does) or off (no ad services)", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "nofill", "off");
+        var seed = new Option<int?>("--seed") { Description = "Seed of every scene's random numbers (default: a new one each run, logged at each scene start)" };
 
         var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.");
-        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads })
+        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads, seed })
             root.Options.Add(o);
 
         root.Subcommands.Add(EventsCommand(dataDir));
@@ -44,6 +45,7 @@ public static class Program
                 Fullscreen = parse.GetValue(fullscreen),
                 RegisterScenes = SceneCatalog.RegisterAll,
                 AudioOut = parse.GetValue(audioOut),
+                Seed = parse.GetValue(seed),
             };
             return parse.GetValue(headless)
                 ? RunHeadless(options, parse.GetValue(seconds) ?? 5f)
@@ -100,7 +102,12 @@ public static class Program
     {
         try
         {
+            // A smoke run from the command line is a real run: a fresh seed unless one is given.
+            var fixedSeed = options.Seed.HasValue;
+            options.Seed ??= GameHost.NewRunSeed();
             using var host = GameHost.CreateHeadless(options);
+            if (!fixedSeed)
+                host.World.SetSeed(options.Seed.Value, fixedForEveryScene: false);
             if (!host.World.HasScene(options.StartScene))
             {
                 Console.Error.WriteLine("Unknown scene \"" + options.StartScene + "\". Scenes: " + string.Join(", ", host.World.SceneNames.Order()));

@@ -31,8 +31,8 @@ internal sealed class RoutineRunner
             var due = r.WaitingFor switch
             {
                 WaitKind.NextFrame => frame > r.ResumeFrame,
-                WaitKind.Seconds => frame > r.ResumeFrame && Time.Now >= r.ResumeAt,
-                WaitKind.RealSeconds => frame > r.ResumeFrame && Time.RealNow >= r.ResumeAt,
+                WaitKind.Seconds => frame > r.ResumeFrame && Time.Now >= r.ResumeAt - Time.DueSlack,
+                WaitKind.RealSeconds => frame > r.ResumeFrame && Time.RealNow >= r.ResumeAt - Time.DueSlack,
                 WaitKind.Routine => r.Awaited == null || r.Awaited.Finished,
                 _ => false,
             };
@@ -43,7 +43,7 @@ internal sealed class RoutineRunner
         for (var i = 0; i < callCount; i++)
         {
             var c = _calls[i];
-            if (c.Cancelled || c.Done || frame <= c.FrameScheduled || Time.Now < c.DueAt)
+            if (c.Cancelled || c.Done || frame <= c.FrameScheduled || Time.Now < c.DueAt - Time.DueSlack)
                 continue;
             c.Done = true;
             c.Owner.Scheduled?.Remove(c);

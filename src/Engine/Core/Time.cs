@@ -28,6 +28,18 @@ public static class Time
 
     public static long Frame { get; internal set; }
 
+    /// <summary>Scaled seconds since the active scene started; the same in every run of the scene, whatever ran before.</summary>
+    public static double SceneNow { get; internal set; }
+
+    /// <summary>Real seconds since the active scene started.</summary>
+    public static double SceneRealNow { get; internal set; }
+
+    /// <summary>
+    /// How early a due time may be reached. A wait of a whole number of frames lands on a frame boundary, where the
+    /// rounding of the running clock (which depends on how long the process has run) would decide it either way.
+    /// </summary>
+    internal const double DueSlack = 1e-6;
+
     /// <summary>While inside a physics step: the step length; otherwise the frame's scaled delta.</summary>
     public static float StepDelta { get; internal set; }
 
@@ -36,6 +48,7 @@ public static class Time
         _scale = 1f;
         Delta = RealDelta = StepDelta = 0;
         Now = RealNow = 0;
+        SceneNow = SceneRealNow = 0;
         Frame = 0;
     }
 }

@@ -31,6 +31,8 @@ public sealed class World
     private float _physicsAccumulator;
     private string? _pendingLoad;
     private SettingsStore? _store;
+    private int _sceneLoads;
+    private RandomSource _sceneRandom = new(0);
 
     internal readonly RoutineRunner Routines = new();
 
@@ -66,6 +68,37 @@ public sealed class World
     }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The seed the scene seeds come from (see <see cref="SetSeed"/>).</summary>
+    public int RunSeed { get; private set; }
+
+    /// <summary>Every scene load uses <see cref="RunSeed"/> itself, rather than one derived from it per load.</summary>
+    public bool SeedFixed { get; private set; }
+
+    /// <summary>The active scene's seed.</summary>
+    public int SceneSeed { get; private set; }
+
+    /// <summary>The active scene's own random source; see <see cref="Wreckfield.Engine.SceneRandom"/>.</summary>
+    public RandomSource SceneRandom => _sceneRandom;
+
+    /// <summary>Said at every scene start after the seed: how to get the same game again or record it.</summary>
+    public string StartHint { get; set; } = "";
+
+    /// <summary>
+    /// Sets where scene seeds come from. Fixed: every scene load uses this seed (<c>--seed N</c>). Otherwise
+    /// the n-th load of the run uses a seed mixed from this one and n, so a run is still replayable from its seed.
+    /// </summary>
+    public void SetSeed(int seed, bool fixedForEveryScene)
+    {
+        RunSeed = seed;
+        SeedFixed = fixedForEveryScene;
+        _sceneLoads = 0;
+    }
+
+    /// <summary>The seed the next scene load will use.</summary>
+    public int NextSceneSeed() => SeedFixed
+        ? RunSeed
+        : (int)(RandomSource.Combine((ulong)(uint)RunSeed, (ulong)(_sceneLoads + 1)) & int.MaxValue);
 
     public int ObjectCount => _objects.Count;
 
@@ -257,10 +290,12 @@ public sealed class World
         Time.Frame++;
         Time.RealDelta = real;
         Time.RealNow += real;
+        Time.SceneRealNow += real;
         var scaled = Paused ? 0f : real * Time.Scale;
         Time.Delta = scaled;
         Time.StepDelta = scaled;
         Time.Now += scaled;
+        Time.SceneNow += scaled;
         Input.BeginFrame();
         foreach (var s in _systems)
             SafeSystem(s, static sys => sys.BeforeFrame());
@@ -528,7 +563,7 @@ public sealed class World
             {
                 _delayedDestroys.RemoveAt(i);
             }
-            else if (Time.Now >= at)
+            else if (Time.Now >= at - Time.DueSlack)
             {
                 _delayedDestroys.RemoveAt(i);
                 Destroy(obj);
@@ -760,6 +795,11 @@ public sealed class World
         Time.Scale = 1f;
         ActiveSceneName = name;
         SceneLoadCount++;
+        SceneSeed = NextSceneSeed();
+        _sceneLoads++;
+        _sceneRandom = new RandomSource((ulong)(uint)SceneSeed);
+        Time.SceneNow = Time.SceneRealNow = 0;
+        Log.Info("Scene \"" + name + "\" start: seed " + SceneSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) + StartHint);
         try
         {
             _catalog[name]();

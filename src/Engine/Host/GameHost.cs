@@ -25,13 +25,16 @@ public sealed class GameHost : IDisposable
 
     public static GameHost? Current { get; private set; }
 
-    private GameHost(HostOptions options, IRenderer renderer, IInputBackend? backend, InjectedInput injected)
+    private GameHost(HostOptions options, IRenderer renderer, IInputBackend? backend, InjectedInput injected, bool headless)
     {
         Input = injected;
         Renderer = renderer;
         _draw = () => Renderer.Render(World!);
         Engine.Input.Reset(backend ?? injected);
         World = new World();
+        // Headless hosts (tests, tools) play the same game every run unless told otherwise.
+        World.SetSeed(options.Seed ?? (headless ? 0 : NewRunSeed()), options.Seed.HasValue);
+        World.StartHint = " (to replay this run for a bug report, start the game with --record-input FILE; --seed N fixes the seed)";
         if (options.InMemoryStore)
         {
             Store = SettingsStore.InMemory();
@@ -54,16 +57,19 @@ public sealed class GameHost : IDisposable
         Current = this;
     }
 
+    // The one place a seed comes from outside the game: a run nobody asked to repeat.
+    public static int NewRunSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+
     /// <summary>A host with no window: the null renderer and injected input.</summary>
     public static GameHost CreateHeadless(HostOptions options)
     {
         var injected = new InjectedInput { WindowSize = new Vector2(options.Width, options.Height) };
-        return new GameHost(options, new NullRenderer(), null, injected);
+        return new GameHost(options, new NullRenderer(), null, injected, headless: true);
     }
 
     /// <summary>A host that draws with the given renderer and reads the given devices.</summary>
     public static GameHost Create(HostOptions options, IRenderer renderer, IInputBackend backend) =>
-        new(options, renderer, backend, new InjectedInput());
+        new(options, renderer, backend, new InjectedInput(), headless: false);
 
     public string ActiveScene => World.ActiveSceneName;
 

@@ -39,6 +39,12 @@ public sealed class HostOptions
     /// <summary>A data folder already taken (before the window opened); the host owns it from then on.</summary>
     public DataFolderClaim? Claim { get; set; }
 
+    /// <summary>
+    /// Fixes the seed of every scene load. Null: a window draws a random run seed (logged at each scene start);
+    /// a headless host uses run seed 0, so tests repeat.
+    /// </summary>
+    public int? Seed { get; set; }
+
     /// <summary>Write wreckfield.log in the data folder.</summary>
     public bool WriteLogFile { get; set; } = true;
 }

@@ -8,7 +8,7 @@ public class hintLoading : Component
     /// <summary>Seconds a pass waits before it shows its hint.</summary>
     public const float HintSeconds = 3f;
 
-    private static readonly Random Dice = new();
+    [NotCopied] private RandomSource? _dice;
 
     public string[] hints = Array.Empty<string>();
 
@@ -45,7 +45,7 @@ public class hintLoading : Component
         if (isLinear)
             hintsIndex++;
         else
-            hintsIndex = hints.Length > 0 ? Dice.Next(hints.Length) : 0;
+            hintsIndex = hints.Length > 0 ? (_dice ??= SceneRandom.For(this)).Next(hints.Length) : 0;
         // On a frozen screen scaled time stands still; wait in real time there so the hint still turns.
         yield return Time.Scale != 0f ? Wait.Seconds(HintSeconds) : Wait.RealSeconds(HintSeconds);
         if (hintsIndex >= 0 && hintsIndex < hints.Length)

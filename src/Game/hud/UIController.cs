@@ -495,10 +495,12 @@ public class UIController : Component, IBackTarget
     /// <summary>Opens the store page of the game on the banner now shown.</summary>
     public void OpenURL() => DeviceServices.OpenLink(r == 1 ? FirstPromotedGame : SecondPromotedGame);
 
+    [NotCopied] private RandomSource? _bannerDice;
+
     /// <summary>Picks one of the two banners at random and puts it on all three panels.</summary>
     public void AssignSprite()
     {
-        r = Random.Shared.Next(2);
+        r = (_bannerDice ??= SceneRandom.For(this)).Next(2);
         var sprite = BannerSprites != null && r < BannerSprites.Length ? BannerSprites[r] : null;
         if (sprite == null)
             return;

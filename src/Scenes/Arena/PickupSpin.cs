@@ -23,7 +23,7 @@ public sealed class PickupSpin : Component
 
     protected override void OnFrame()
     {
-        var t = (float)Time.Now;
+        var t = (float)Time.SceneNow; // scene time: the same bob in every run of the level
         var bob = MathF.Sin(t * MathF.Tau / MathF.Max(0.1f, BobSeconds) + _phase) * BobHeight;
         Transform.LocalPosition = _base + new Vector3(0f, bob, 0f);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (t * DegreesPerSecond + _phase * 57.3f) * MathF.PI / 180f);

@@ -96,8 +96,9 @@ public sealed class AiDriver : Component
     private SceneObject? _targetSeen;
     private CarController? _targetCar;
     private Rigidbody? _targetBody;
-    private static int _instances;
-    private readonly int _phase = _instances++ & 1;
+    // Which of the two steps it thinks on: keyed by where it sits in the scene, so a reload or another
+    // process deals the same turns.
+    [NotCopied] private int _phase = -1;
 
     public int CurrentWaypoint => _waypoint;
 
@@ -115,6 +116,8 @@ public sealed class AiDriver : Component
 
     protected override void OnEnable()
     {
+        if (_phase < 0)
+            _phase = SceneRandom.For(this).Next(2);
         _stuckFor = _backUpFor = _flippedFor = 0f;
         _wallSteer = _wallBrake = 0f;
         _seeCentre = _seeLeft = _seeRight = 1f;

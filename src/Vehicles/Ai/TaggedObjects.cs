@@ -15,6 +15,7 @@ internal static class TaggedObjects
         public readonly List<SceneObject> Objects = new();
         public double At = double.NegativeInfinity;
         public World? World;
+        public int Load = -1;
     }
 
     private static readonly Dictionary<string, Entry> Cache = new(StringComparer.Ordinal);
@@ -27,10 +28,12 @@ internal static class TaggedObjects
             Cache[tag] = e;
         }
         var world = World.Current;
-        var now = Time.RealNow;
-        if (e.World != world || now - e.At >= RefreshSeconds || now < e.At)
+        // Scene time, and a fresh list for every scene: a reload or an earlier scene must not move the refreshes.
+        var now = Time.SceneRealNow;
+        if (e.World != world || e.Load != world.SceneLoadCount || now - e.At >= RefreshSeconds || now < e.At)
         {
             e.World = world;
+            e.Load = world.SceneLoadCount;
             e.At = now;
             e.Objects.Clear();
             var roots = world.Roots;

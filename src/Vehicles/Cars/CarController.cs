@@ -95,7 +95,7 @@ public sealed class CarController : Component
     private int _step;
     private float[] _rayDrop = Array.Empty<float>();
     private float _nose = 2.5f;
-    private static readonly Random Jitter = new();
+    [NotCopied] private RandomSource? _jitter;
 
     /// <summary>False: no drive, brakes on (the start countdown, a finished level).</summary>
     public bool CanControl
@@ -624,7 +624,7 @@ public sealed class CarController : Component
         if (s != null)
         {
             var heavy = Kind == VehicleKind.HeavyTruck;
-            s.Pitch = (heavy ? 0.62f : 0.85f) + (float)Jitter.NextDouble() * 0.12f;
+            s.Pitch = (heavy ? 0.62f : 0.85f) + (_jitter ??= SceneRandom.For(this)).NextFloat() * 0.12f;
             s.Volume = 1f;
             s.PlayOneShot(AudioClips.Crash, Math.Clamp(relative / 18f, 0.35f, 1f));
         }

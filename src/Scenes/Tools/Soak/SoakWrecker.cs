@@ -8,13 +8,13 @@ internal sealed class SoakWrecker : Component
 {
     public GameManagerScript? Manager;
 
-    private Random? _random;
+    [NotCopied] private RandomSource? _random;
     private double _next;
 
     protected override void OnStart()
     {
-        // Seeded from the frame clock, so a replayed soak run wrecks at the same moments.
-        _random = new Random(unchecked((int)Time.Frame));
+        // The scene's seed, so a replayed soak run wrecks at the same moments.
+        _random = SceneRandom.For(this);
         Plan();
     }
 
