@@ -65,12 +65,11 @@ public static class DemolitionArenaScene
 
     public static void Build() => Definition.Build();
 
-    /// <summary>The bowl, its features and the press bay; the rear view's frame, the power label and the director.</summary>
+    /// <summary>The bowl, its features and the press bay; the power label; the barrels, presses and blasts for the director.</summary>
     private sealed class Layout : LevelLayout
     {
         private readonly List<SceneObject> _barrels = new();
         private DestroyPlayer[] _crushers = Array.Empty<DestroyPlayer>();
-        private SceneObject? _frame;
         private SceneObject? _powerLabel;
 
         public override void Build(LevelRig rig)
@@ -83,7 +82,6 @@ public static class DemolitionArenaScene
 
         public override void AfterInterface(LevelRig rig)
         {
-            _frame = MirrorFrame(rig.Ui.InGameUI, rig.Cameras.RearCamera.Viewport);
             _powerLabel = Engine.Ui.Text(rig.Ui.InGameUI, "PowerLabel", "POWER HIT READY", 26f, AnchorPreset.TopLeft, new Vector2(24f, 142f), new Vector2(320f, 34f), TextAnchor.MiddleLeft, UiTheme.Gold).SceneObject;
             _powerLabel.SetActive(false);
         }
@@ -98,15 +96,11 @@ public static class DemolitionArenaScene
 
         public override void Finish(LevelRig rig)
         {
-            var directorObject = new SceneObject("ArenaDirector");
-            var director = directorObject.AddComponent<ArenaDirector>();
-            director.Manager = rig.Manager;
-            director.VehicleCamera = rig.Cameras.Chase;
-            director.RearView = rig.Cameras.RearView;
+            var director = rig.Director;
+            var directorObject = director.SceneObject;
             director.Crushers = _crushers;
             director.Barrels = _barrels.ToArray();
             director.PowerLabel = _powerLabel;
-            director.MirrorFrame = _frame;
             director.BlastSound = directorObject.AddComponent<AudioSource>();
             director.Blasts = new ParticleEffect[3];
             for (var i = 0; i < director.Blasts.Length; i++)
@@ -117,32 +111,6 @@ public static class DemolitionArenaScene
                 director.Blasts[i] = blast;
             }
         }
-    }
-
-    /// <summary>A border round the rear view's part of the screen (four bars: a UI image fills what it outlines).</summary>
-    private static SceneObject MirrorFrame(SceneObject parent, Rect view)
-    {
-        const float w = 4f;
-        var x = view.X * 1280f;
-        var y = view.Y * 720f;
-        var width = view.Width * 1280f;
-        var height = view.Height * 720f;
-        var frame = Engine.Ui.Rect(parent, "MirrorFrame", AnchorPreset.TopLeft, new Vector2(x - w, y - w), new Vector2(width + 2f * w, height + 2f * w)).SceneObject;
-        foreach (var (name, at, size) in new[]
-        {
-            ("Top", Vector2.Zero, new Vector2(width + 2f * w, w)),
-            ("Bottom", new Vector2(0f, height + w), new Vector2(width + 2f * w, w)),
-            ("Left", Vector2.Zero, new Vector2(w, height + 2f * w)),
-            ("Right", new Vector2(width + w, 0f), new Vector2(w, height + 2f * w)),
-        })
-        {
-            var bar = Engine.Ui.Image(frame, name, UiTheme.Ink, AnchorPreset.TopLeft, at, size);
-            bar.RaycastTarget = false;
-        }
-        var label = Engine.Ui.Text(frame, "Label", "REAR VIEW", 20f, AnchorPreset.Bottom, new Vector2(0f, 16f), new Vector2(200f, 26f));
-        label.Color = UiTheme.Gold;
-        frame.SetActive(false);
-        return frame;
     }
 
     /// <summary>The briefing: what wins the level and the one thing that ends it fastest.</summary>

@@ -4,7 +4,7 @@ using Wreckfield.Engine;
 namespace Wreckfield.Scenes;
 
 /// <summary>The arena's building blocks: solid boxes, barriers, ramps, pillars, barrels, pickups, lamps.</summary>
-internal static class ArenaKit
+public static class ArenaKit
 {
     public static readonly Color Concrete = Color.Hex("#d6d0c2");
     public static readonly Color Paint = Color.Hex("#f4f1e8");

@@ -8,9 +8,9 @@ namespace Wreckfield.Scenes;
 
 /// <summary>
 /// The level kit: what every arena, mission and stunt scene has apart from its own layout. <see cref="Build"/>
-/// puts a whole level together from its definition (atmosphere, the layout, the camera set, the level interface
-/// and manager wired together, the player's vehicles, one set-up per level row with its enemies, the level
-/// checker, the exit dialog); the pieces are public too, for a scene that needs them in its own order.
+/// puts a whole level together from its definition (atmosphere, the layout, the camera set with the rear view's
+/// frame, the level interface and manager wired together, the player's vehicles, one set-up per level row with
+/// its enemies, the level checker, the director that aims cameras and enemies at the player, the exit dialog); the pieces are public too, for a scene that needs them in its own order.
 /// </summary>
 public sealed class LevelRig
 {
@@ -45,6 +45,15 @@ public sealed class LevelRig
 
     public LevelChecker Checker { get; private set; } = null!;
 
+    /// <summary>The border drawn round the rear view while it shows.</summary>
+    public SceneObject MirrorFrame { get; private set; } = null!;
+
+    /// <summary>
+    /// Points the cameras and the enemies' drivers at the vehicle the manager set up when play begins, and keeps
+    /// the rear view's frame in step; a layout adds its barrels, presses and read-outs in <see cref="LevelLayout.Finish"/>.
+    /// </summary>
+    public ArenaDirector Director { get; private set; } = null!;
+
     /// <summary>Builds the whole level scene from its definition.</summary>
     public static LevelRig Build(LevelDefinition definition)
     {
@@ -66,6 +75,7 @@ public sealed class LevelRig
         rig.Manager = CreateManager(definition, rig.Cameras);
         LevelUi.Attach(rig.Manager, rig.Ui);
         rig.Ui.RearView.RearView = rig.Cameras.RearView.SceneObject;
+        rig.MirrorFrame = CreateMirrorFrame(rig.Ui.InGameUI, rig.Cameras.RearCamera.Viewport);
         rig.Layout.AfterInterface(rig);
 
         var mirror = rig.Cameras.RearView.SceneObject;
@@ -82,6 +92,13 @@ public sealed class LevelRig
             lm[i] = rig.SetUp(definition.Levels[i], setups);
         rig.SetUps = lm;
         rig.Checker = CreateChecker(lm, rig.Manager);
+
+        var director = new SceneObject("ArenaDirector").AddComponent<ArenaDirector>();
+        director.Manager = rig.Manager;
+        director.VehicleCamera = rig.Cameras.Chase;
+        director.RearView = rig.Cameras.RearView;
+        director.MirrorFrame = rig.MirrorFrame;
+        rig.Director = director;
 
         rig.Layout.Finish(rig);
         MenuDialogs.BuildExit();
@@ -357,6 +374,33 @@ public sealed class LevelRig
         checker.lm = setUps;
         checker.gms = manager;
         return checker;
+    }
+
+    /// <summary>A border round the rear view's part of the screen (four bars: a UI image fills what it outlines).</summary>
+    public static SceneObject CreateMirrorFrame(SceneObject parent, Rect view)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        const float w = 4f;
+        var x = view.X * 1280f;
+        var y = view.Y * 720f;
+        var width = view.Width * 1280f;
+        var height = view.Height * 720f;
+        var frame = Engine.Ui.Rect(parent, "MirrorFrame", AnchorPreset.TopLeft, new Vector2(x - w, y - w), new Vector2(width + 2f * w, height + 2f * w)).SceneObject;
+        foreach (var (name, at, size) in new[]
+        {
+            ("Top", Vector2.Zero, new Vector2(width + 2f * w, w)),
+            ("Bottom", new Vector2(0f, height + w), new Vector2(width + 2f * w, w)),
+            ("Left", Vector2.Zero, new Vector2(w, height + 2f * w)),
+            ("Right", new Vector2(width + w, 0f), new Vector2(w, height + 2f * w)),
+        })
+        {
+            var bar = Engine.Ui.Image(frame, name, UiTheme.Ink, AnchorPreset.TopLeft, at, size);
+            bar.RaycastTarget = false;
+        }
+        var label = Engine.Ui.Text(frame, "Label", "REAR VIEW", 20f, AnchorPreset.Bottom, new Vector2(0f, 16f), new Vector2(200f, 26f));
+        label.Color = UiTheme.Gold;
+        frame.SetActive(false);
+        return frame;
     }
 
     /// <summary>A zone that completes the level when the player drives into it (a stunt's finish, say).</summary>
