@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Wreckfield.Engine;
 using Wreckfield.Scenes;
 using Wreckfield.Sdk;
@@ -12,14 +14,23 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress.db and wreckfield.log (default: WRECKFIELD_DATA_DIR, else the per-user data folder)" };
-        var scene = new Option<string>("--scene") { Description = "Start in this scene instead of the menu", DefaultValueFactory = _ => SceneCatalog.MainMenu };
+        var sceneNames = SceneNames();
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress.db, wreckfield.log and screenshots/ (default: WRECKFIELD_DATA_DIR, else the per-user data folder)" };
+        var scene = new Option<string>("--scene")
+        {
+            Description = "Start in this scene instead of the menu (any case): " + string.Join(", ", sceneNames),
+            DefaultValueFactory = _ => SceneCatalog.MainMenu,
+        };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (smoke runs)" };
-        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds (with --headless: simulated at 60 frames a second)" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG when the run ends" };
+        var seconds = new Option<float?>("--seconds")
+        {
+            Description = "Stop after this many seconds, more than 0 (with --headless: simulated at 60 frames a second; default 5)",
+            CustomParser = ParseSeconds,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen at the monitor's size (F11 toggles)" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels (kept within the screen)", DefaultValueFactory = _ => 1280, CustomParser = r => ParsePixels(r, 1280) };
+        var height = new Option<int>("--height") { Description = "Window height in pixels (kept within the screen)", DefaultValueFactory = _ => 720, CustomParser = r => ParsePixels(r, 720) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG when the run ends (not with --headless)" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game plays to this WAV file (16-bit stereo, 44.1 kHz), with or without a sound card" };
         var ads = new Option<string>("--ads") { Description = "Test ads: fill (every ad loads), nofill (none does) or off (no ad services)", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "nofill", "off");
@@ -35,21 +46,30 @@ public static class Program
         {
             // The option only takes the three words; anything else would mean no ad services.
             AdsSettings.DefaultFill = AdsSettings.TryParse(parse.GetValue(ads), out var fill) ? fill : AdFill.Off;
+            var wanted = parse.GetValue(scene) ?? SceneCatalog.MainMenu;
+            var start = ResolveScene(wanted, sceneNames);
+            if (start == null)
+            {
+                Console.Error.WriteLine("Unknown scene \"" + wanted + "\". Scenes: " + string.Join(", ", sceneNames));
+                return 1;
+            }
             var options = new HostOptions
             {
                 DataDir = parse.GetValue(dataDir),
                 ProductName = ProductName,
-                StartScene = parse.GetValue(scene) ?? SceneCatalog.MainMenu,
-                Width = Math.Max(320, parse.GetValue(width)),
-                Height = Math.Max(240, parse.GetValue(height)),
+                StartScene = start,
+                Width = parse.GetValue(width),
+                Height = parse.GetValue(height),
                 Fullscreen = parse.GetValue(fullscreen),
                 RegisterScenes = SceneCatalog.RegisterAll,
                 AudioOut = parse.GetValue(audioOut),
                 Seed = parse.GetValue(seed),
             };
-            return parse.GetValue(headless)
-                ? RunHeadless(options, parse.GetValue(seconds) ?? 5f)
-                : RunWindowed(options, parse.GetValue(seconds), parse.GetValue(screenshot));
+            if (!parse.GetValue(headless))
+                return RunWindowed(options, parse.GetValue(seconds), parse.GetValue(screenshot));
+            if (parse.GetValue(screenshot) != null)
+                Console.Error.WriteLine("--screenshot is ignored with --headless: nothing is drawn without a window.");
+            return RunHeadless(options, parse.GetValue(seconds) ?? 5f);
         });
         return root.Parse(args).Invoke();
     }
@@ -98,6 +118,62 @@ public static class Program
         return command;
     }
 
+    /// <summary>Every scene name as the catalog registers them: the numbered levels in order, then the rest.</summary>
+    internal static string[] SceneNames()
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        return world.SceneNames
+            .OrderBy(n => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var k) ? k : int.MaxValue)
+            .ThenBy(n => n, StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    /// <summary>The catalog's spelling of a scene name given in any case; null when there is none.</summary>
+    internal static string? ResolveScene(string name, IReadOnlyList<string> names)
+    {
+        if (names.Contains(name))
+            return name;
+        var matches = names.Where(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)).ToArray();
+        return matches.Length == 1 ? matches[0] : null;
+    }
+
+    private static float? ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            result.AddError("--seconds needs a number of seconds, like 5 or 2.5; \"" + text + "\" is not a number.");
+            return null;
+        }
+        if (value <= 0f)
+        {
+            result.AddError("--seconds must be more than 0; " + text + " would not run at all.");
+            return null;
+        }
+        return value;
+    }
+
+    private static int ParsePixels(ArgumentResult result, int fallback)
+    {
+        var name = result.Parent is OptionResult o ? o.Option.Name : "the size";
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            // Digits too many for an int are still a size: the window keeps within the screen anyway.
+            if (text.Length > 0 && text.All(char.IsAsciiDigit))
+                return int.MaxValue;
+            result.AddError(name + " needs a whole number of pixels, like " + fallback + "; \"" + text + "\" is not one.");
+            return fallback;
+        }
+        if (value <= 0)
+        {
+            result.AddError(name + " must be more than 0 pixels; got " + text + ".");
+            return fallback;
+        }
+        return value;
+    }
+
     private static int RunHeadless(HostOptions options, float seconds)
     {
         try
@@ -108,15 +184,10 @@ public static class Program
             using var host = GameHost.CreateHeadless(options);
             if (!fixedSeed)
                 host.World.SetSeed(options.Seed.Value, fixedForEveryScene: false);
-            if (!host.World.HasScene(options.StartScene))
-            {
-                Console.Error.WriteLine("Unknown scene \"" + options.StartScene + "\". Scenes: " + string.Join(", ", host.World.SceneNames.Order()));
-                return 1;
-            }
             host.LoadScene(options.StartScene);
             var frames = (int)MathF.Ceiling(seconds * 60f);
             host.RunFrames(frames);
-            Log.Info("Headless run: scene \"" + options.StartScene + "\" then \"" + host.ActiveScene + "\", " + frames + " frames, " + seconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " s simulated");
+            Log.Info("Headless run: scene \"" + options.StartScene + "\" then \"" + host.ActiveScene + "\", " + frames + " frames, " + seconds.ToString("0.##", CultureInfo.InvariantCulture) + " s simulated");
             return 0;
         }
         catch (InstanceAlreadyRunningException e)

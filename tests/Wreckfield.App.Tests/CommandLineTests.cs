@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Wreckfield.Engine;
 
 namespace Wreckfield.App.Tests;
 
@@ -47,12 +48,68 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option()
+    public void Help_lists_every_option_and_every_scene_name()
     {
         var (code, output, _) = RunGame(new[] { "--help" });
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--seconds", "--fullscreen", "--width", "--height" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--seconds", "--fullscreen", "--width", "--height", "--screenshot" })
             Assert.Contains(option, output);
+        foreach (var name in Program.SceneNames())
+            Assert.Contains(name, output);
+        Assert.Contains("DemolitionArena", output);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "-60", "more than 0")]
+    [InlineData("--seconds", "0", "more than 0")]
+    [InlineData("--seconds", "abc", "\"abc\" is not a number")]
+    [InlineData("--seconds", "NaN", "is not a number")]
+    [InlineData("--width", "wide", "whole number of pixels")]
+    [InlineData("--height", "-5", "more than 0 pixels")]
+    public void A_bad_number_is_refused_in_words_before_anything_runs(string option, string value, string said)
+    {
+        var dir = TempDir();
+        var (code, _, err) = RunGame(new[] { "--headless", option, value, "--data-dir", dir });
+        Assert.Equal(1, code);
+        Assert.Contains(said, err);
+        Assert.Contains(option, err);
+        Assert.DoesNotContain("System.", err);
+        Assert.DoesNotContain("Headless run", err);
+    }
+
+    [Theory]
+    [InlineData("demolitionarena", "DemolitionArena")]
+    [InlineData("SHOWROOM", "Showroom")]
+    [InlineData("newmainmenu1", "NewMainMenu1")]
+    public void A_scene_name_matches_in_any_case(string given, string scene)
+    {
+        var (code, _, err) = RunGame(new[] { "--headless", "--seconds", "0.5", "--scene", given, "--data-dir", TempDir() });
+        Assert.True(code == 0, err);
+        Assert.Contains("Headless run: scene \"" + scene + "\"", err);
+    }
+
+    [Fact]
+    public void A_screenshot_with_headless_is_said_to_be_ignored()
+    {
+        var dir = TempDir();
+        var png = Path.Combine(dir, "shot.png");
+        var (code, _, err) = RunGame(new[] { "--headless", "--seconds", "0.5", "--screenshot", png, "--data-dir", dir });
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot is ignored with --headless", err);
+        Assert.False(File.Exists(png));
+    }
+
+    [Fact]
+    public void The_log_of_every_run_starts_with_version_os_runtime_renderer_and_data_folder()
+    {
+        var dir = TempDir();
+        for (var run = 0; run < 2; run++)
+            Assert.Equal(0, RunGame(new[] { "--headless", "--seconds", "0.2", "--data-dir", dir }).code);
+        var starts = File.ReadAllLines(Path.Combine(dir, "wreckfield.log")).Where(l => l.Contains(" | OS ")).ToArray();
+        Assert.Equal(2, starts.Length);
+        Assert.StartsWith("Wreckfield ", File.ReadLines(Path.Combine(dir, "wreckfield.log")).First()[25..]);
+        foreach (var part in new[] { "Wreckfield " + RunInfo.Version, System.Runtime.InteropServices.RuntimeInformation.OSDescription, ".NET ", "| GL ", "| data " + dir })
+            Assert.Contains(part, starts[0]);
     }
 
     [Fact]
@@ -75,6 +132,30 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("xvfb-run", err);
         Assert.DoesNotContain("   at ", err); // no stack trace
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(15), "took " + sw.Elapsed);
+    }
+
+    [Theory]
+    [InlineData(":{0}")]
+    [InlineData(":{0}.0")]
+    [InlineData("unix:{0}")]
+    [InlineData("localhost:{0}")]
+    public void A_display_that_names_no_server_ends_like_no_display_at_all(string pattern)
+    {
+        var n = 5871;
+        while (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock"))
+            n++;
+        var display = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, n);
+        var sw = Stopwatch.StartNew();
+        var (code, _, err) = RunGame(new[] { "--seconds", "1", "--data-dir", TempDir() }, psi =>
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(2, code);
+        Assert.Contains("DISPLAY=" + display + " names no X server", err);
+        Assert.Contains("xvfb-run", err);
+        Assert.DoesNotContain("   at ", err);
         Assert.True(sw.Elapsed < TimeSpan.FromSeconds(15), "took " + sw.Elapsed);
     }
 

@@ -147,18 +147,53 @@ public class ShowroomTests
         var (px, py) = At(1222f, 392f);
         Assert.True(img.Count(px, py, (int)(10 * k), (int)(10 * k), Dark) > 80 * k * k, "panel face " + img[px + 2, py + 2]);
 
-        // The lit floor inside the driving ring, found through the scene's own camera.
+        // The lit floor, found through the scene's own camera, only where no truck (nor its smoke) can come
+        // between the camera and the floor: the trucks drive round, so anywhere else depends on when the frame was taken.
         using var host = Headless(width, height);
         host.LoadScene(ShowroomScene.Name);
         host.RunFrames(1);
-        var floorHits = 0;
-        foreach (var spot in new[] { new Vector3(-3f, 0f, 4.5f), new Vector3(2f, 0f, 4.8f), new Vector3(-4.5f, 0f, 1f) })
-        {
-            var s = Camera.Main!.WorldToScreenPoint(spot);
-            if (img.Count((int)s.X - 3, (int)s.Y - 3, 7, 7, Grey) > 30)
-                floorHits++;
-        }
-        Assert.True(floorHits >= 2, "the floor is not lit grey where the camera sees it");
+        var spots = UncoverableFloor(Camera.Main!, width, height);
+        Assert.True(spots.Count >= 4, "only " + spots.Count + " floor spots that no truck can cover");
+        var grey = spots.Count(s => img.Count((int)s.X - 3, (int)s.Y - 3, 7, 7, Grey) > 30);
+        Assert.True(grey * 3 >= spots.Count * 2, "the floor is lit grey at " + grey + " of " + spots.Count + " spots the camera always sees: "
+            + string.Join(" ", spots.Where(s => img.Count((int)s.X - 3, (int)s.Y - 3, 7, 7, Grey) <= 30).Select(s => s + "=" + img[(int)s.X, (int)s.Y])));
+    }
+
+    /// <summary>
+    /// Screen points of open floor whose line of sight stays clear of the trucks' lane (the ring ± its margin) up to
+    /// a height above any truck, away from the panel and the title on the canvas.
+    /// </summary>
+    private static List<Vector2> UncoverableFloor(Camera cam, int width, int height)
+    {
+        const float ring = 9f, laneMargin = 3.3f, tallest = 5f;
+        var eye = cam.Transform.Position;
+        var k = width / 1280f;
+        var found = new List<Vector2>();
+        for (var x = -20f; x <= 20f; x += 1.5f)
+            for (var z = -20f; z <= 25f; z += 1.5f)
+            {
+                var spot = new Vector3(x, 0f, z);
+                var r = new Vector2(x, z).Length();
+                // Off the painted rings, the centre spot and the lane itself; inside the barriers.
+                if (r < 3.2f || Math.Abs(r - ring) < laneMargin || Math.Abs(r - ring - 2.2f) < 0.6f || Math.Abs(r - ring + 2.2f) < 0.6f
+                    || Math.Abs(x) > 24f || Math.Abs(z) > 24f)
+                    continue;
+                var clear = true;
+                for (var t = 0f; t <= 1f && clear; t += 0.01f)
+                {
+                    var p = Vector3.Lerp(eye, spot, t);
+                    if (p.Y <= tallest && Math.Abs(new Vector2(p.X, p.Z).Length() - ring) < laneMargin)
+                        clear = false;
+                }
+                if (!clear)
+                    continue;
+                var s = cam.WorldToScreenPoint(spot);
+                // On screen, left of the card, clear of the coin counter and the title.
+                if (s.X < 8 || s.Y < 8 || s.X > 800f * k || s.Y > height - 8 || (s.Y < 130f * k && s.X < 420f * k) || (s.Y > 560f * k && s.X < 640f * k))
+                    continue;
+                found.Add(new Vector2(s.X, s.Y));
+            }
+        return found;
     }
 
     [Fact]

@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Wreckfield.App.Tests;
 
-/// <summary>A private virtual X display for one test, started and stopped by the test itself.</summary>
+/// <summary>
+/// A private virtual X display for one test. The server picks a free display number itself (-displayfd), so
+/// runs never collide, and it is stopped with SIGTERM and waited for, so it removes its lock file and socket.
+/// </summary>
 internal sealed class XvfbDisplay : IDisposable
 {
     private readonly Process _process;
@@ -31,7 +34,7 @@ internal sealed class XvfbDisplay : IDisposable
         return null;
     }
 
-    /// <summary>Starts Xvfb on a display number nobody uses; null (with the reason) when it cannot.</summary>
+    /// <summary>Starts Xvfb on a display number it chooses; null (with the reason) when it cannot.</summary>
     public static XvfbDisplay? Start(int width, int height, out string why)
     {
         why = "";
@@ -41,51 +44,61 @@ internal sealed class XvfbDisplay : IDisposable
             why = "Xvfb is not installed (apt-get install xvfb); the window smoke tests need it";
             return null;
         }
-        var start = 40 + Environment.ProcessId % 200;
-        for (var attempt = 0; attempt < 20; attempt++)
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            var n = start + attempt * 7;
-            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n))
-                continue;
             var psi = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var a in new[] { ":" + n, "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" })
+            // The server writes the number it chose, then a newline, to file descriptor 1 once it accepts clients.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" })
                 psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists("/tmp/.X11-unix/X" + n))
-                Thread.Sleep(50);
-            if (!p.HasExited && File.Exists("/tmp/.X11-unix/X" + n))
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var n))
                 return new XvfbDisplay(p, n);
-            if (!p.HasExited)
-                p.Kill();
+            Stop(p);
             p.Dispose();
+            why = "Xvfb did not report a display within 15 s";
         }
-        why = "Xvfb would not start on a free display";
         return null;
     }
 
-    public void Dispose()
+    /// <summary>SIGTERM through kill(1): the server then removes its socket and lock file as it exits.</summary>
+    private static void Terminate(int pid)
+    {
+        var psi = new ProcessStartInfo("kill") { UseShellExecute = false };
+        psi.ArgumentList.Add("-TERM");
+        psi.ArgumentList.Add(pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var kill = Process.Start(psi);
+        kill?.WaitForExit(5000);
+    }
+
+    private static void Stop(Process p)
     {
         try
         {
-            if (!_process.HasExited)
+            if (p.HasExited)
+                return;
+            Terminate(p.Id);
+            if (!p.WaitForExit(10_000))
             {
-                _process.Kill();
-                _process.WaitForExit(5000);
+                p.Kill();
+                p.WaitForExit(5000);
             }
         }
         catch (InvalidOperationException)
         {
         }
+    }
+
+    public void Dispose()
+    {
+        Stop(_process);
         _process.Dispose();
     }
 }

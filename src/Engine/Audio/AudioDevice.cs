@@ -38,6 +38,9 @@ internal static unsafe class AudioDevice
             return _state == DeviceState.Ready;
         try
         {
+            // A missing device is said once by the audio system; the native layers' own account of it is dropped.
+            NativeNoise.SilenceAlsa();
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady())
             {
@@ -53,6 +56,10 @@ internal static unsafe class AudioDevice
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             _state = DeviceState.Unavailable;
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         return _state == DeviceState.Ready;
     }

@@ -8,6 +8,15 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<LogLine> Lines = new();
     private static StreamWriter? _file;
+    private static string? _filePath;
+    private static long _fileBytes;
+
+    // Lines said after the file opened but before the run's first line (which needs the window) was known.
+    private static List<string>? _held;
+    private static bool _exitHooked;
+
+    /// <summary>The log file rolls over to a ".1" copy past this size, so two files at most stay on disk.</summary>
+    public static long MaxFileBytes { get; set; } = 1024 * 1024;
 
     /// <summary>Keeps at most this many lines in memory so a long soak does not grow without end.</summary>
     public const int MaxKeptLines = 20000;
@@ -23,7 +32,9 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    public static void Write(LogLevel level, string text)
+    public static void Write(LogLevel level, string text) => Write(level, text, toFile: true);
+
+    private static void Write(LogLevel level, string text, bool toFile)
     {
         var line = new LogLine(level, text);
         lock (Gate)
@@ -33,16 +44,68 @@ public static class Log
             Lines.Add(line);
             if (EchoToStderr)
                 Console.Error.WriteLine(Prefix(level) + text);
-            try
-            {
-                _file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) + " " + Prefix(level) + text);
-            }
-            catch (IOException)
-            {
-                _file = null; // a full disk must not take the game down with it
-            }
+            if (toFile)
+                ToFile(Stamp() + Prefix(level) + text);
         }
         LineWritten?.Invoke(line);
+    }
+
+    private static void ToFile(string line)
+    {
+        if (_held != null)
+            _held.Add(line);
+        else if (_file != null)
+            WriteToFile(line);
+    }
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) + " ";
+
+    /// <summary>True while a log file is open.</summary>
+    public static bool FileOpen
+    {
+        get
+        {
+            lock (Gate)
+                return _file != null;
+        }
+    }
+
+    /// <summary>Puts lines said before the file was open into the file, without saying them again.</summary>
+    internal static void CopyToFile(IEnumerable<LogLine> lines)
+    {
+        lock (Gate)
+        {
+            foreach (var l in lines)
+                ToFile(Stamp() + Prefix(l.Level) + l.Text);
+        }
+    }
+
+    /// <summary>
+    /// Says the run's first line (it is also echoed and kept) and puts it at the head of the file, before whatever
+    /// was said since the file opened.
+    /// </summary>
+    public static void StartRun(string firstLine)
+    {
+        lock (Gate)
+        {
+            var held = _held;
+            _held = null;
+            if (_file != null)
+                WriteToFile(Stamp() + firstLine);
+            if (held != null)
+                foreach (var l in held)
+                    WriteToFile(l);
+        }
+        Write(LogLevel.Info, firstLine, toFile: false);
+    }
+
+    private static void ReleaseHeld()
+    {
+        var held = _held;
+        _held = null;
+        if (held != null && _file != null)
+            foreach (var l in held)
+                WriteToFile(l);
     }
 
     private static string Prefix(LogLevel level) => level switch
@@ -51,6 +114,22 @@ public static class Log
         LogLevel.Error => "[error] ",
         _ => "",
     };
+
+    private static void WriteToFile(string line)
+    {
+        try
+        {
+            if (_fileBytes + line.Length + 1 > MaxFileBytes && _fileBytes > 0)
+                RollOver();
+            _file?.WriteLine(line);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file?.Dispose();
+            _file = null; // a full disk must not take the game down with it
+        }
+    }
 
     /// <summary>Starts appending to the named log file in the given folder. Failure to open is itself logged.</summary>
     public static void OpenFile(string folder, string fileName)
@@ -62,22 +141,52 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(folder);
-                var stream = new FileStream(Path.Combine(folder, fileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                _file = new StreamWriter(stream) { AutoFlush = true };
+                _filePath = Path.Combine(folder, fileName);
+                OpenCurrent();
+                if (_fileBytes >= MaxFileBytes)
+                    RollOver();
+                _held = new List<string>();
+                if (!_exitHooked)
+                {
+                    // A run that ends before its first line (no display, say) still leaves what it said.
+                    _exitHooked = true;
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseFile();
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                _file?.Dispose();
+                _file = null;
                 Console.Error.WriteLine("[warn] cannot write " + fileName + " in " + folder + ": " + e.Message);
             }
         }
+    }
+
+    private static void OpenCurrent()
+    {
+        var stream = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    /// <summary>The current file becomes its ".1" copy (replacing the older one) and a new one starts.</summary>
+    private static void RollOver()
+    {
+        _file?.Dispose();
+        _file = null;
+        File.Move(_filePath!, _filePath + ".1", overwrite: true);
+        OpenCurrent();
     }
 
     public static void CloseFile()
     {
         lock (Gate)
         {
+            ReleaseHeld();
             _file?.Dispose();
             _file = null;
+            _filePath = null;
+            _fileBytes = 0;
         }
     }
 

@@ -43,6 +43,7 @@ public sealed class GameHost : IDisposable
         {
             _claim = options.Claim ?? DataFolderClaim.Take(options.DataDir, options.ProductName, options.WriteLogFile);
             DataFolderPath = _claim.Folder;
+            Log.StartRun(RunInfo.StartLine(options.ProductName, DataFolderPath, options.GlRenderer));
             Store = _claim.Store;
             // Up for the whole run: it shows whatever the store has to say, the moment it says it.
             _banner = new StoreWarningBanner(Store);

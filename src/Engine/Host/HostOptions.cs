@@ -27,6 +27,9 @@ public sealed class HostOptions
     /// <summary>The window title; empty: <see cref="ProductName"/>.</summary>
     public string Title { get; set; } = "";
 
+    /// <summary>What draws the window (the GL renderer's name), for the run's first log line; null without a window.</summary>
+    public string? GlRenderer { get; set; }
+
     /// <summary>Registers every scene with the world; supplied by the scenes assembly.</summary>
     public Action<World>? RegisterScenes { get; set; }
 

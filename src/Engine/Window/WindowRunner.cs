@@ -9,20 +9,56 @@ public static class WindowRunner
     public static Func<IRenderer>? RendererFactory { get; set; }
 
     /// <summary>True when a window can be opened here; otherwise a message that says how to get a display.</summary>
-    public static bool DisplayAvailable(out string message)
+    public static bool DisplayAvailable(out string message) => DisplayAvailable("The game", out message, out _);
+
+    /// <summary>As above, with the X screen's size when the X server told it (else 0×0).</summary>
+    internal static bool DisplayAvailable(string productName, out string message, out (int Width, int Height) screen)
     {
         message = "";
+        screen = (0, 0);
         if (!OperatingSystem.IsLinux())
             return true;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (!string.IsNullOrEmpty(x) || !string.IsNullOrEmpty(wayland))
-            return true;
-        message = "Wreckfield needs a display to open its window, and none was found (DISPLAY is not set).\n"
-            + "Run it from a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/App -c Release\n"
+        const string how = "Run it from a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/App -c Release\n"
             + "To run without a window: --headless --seconds N";
+        if (!string.IsNullOrEmpty(x))
+        {
+            if (XDisplayProbe.Screen(x) is { } size)
+            {
+                screen = size;
+                return true;
+            }
+            message = productName + " needs a display to open its window, and DISPLAY=" + x + " names no X server that answers.\n" + how;
+            return false;
+        }
+        if (!string.IsNullOrEmpty(wayland))
+            return true;
+        message = productName + " needs a display to open its window, and none was found (DISPLAY is not set).\n" + how;
         return false;
     }
+
+    /// <summary>
+    /// The window size asked for, kept within the screen (when its size is known) and within what X can address.
+    /// </summary>
+    internal static (int Width, int Height) ClampToScreen(int width, int height, (int Width, int Height) screen)
+    {
+        var maxW = screen.Width > 0 ? screen.Width : MaxWindowSide;
+        var maxH = screen.Height > 0 ? screen.Height : MaxWindowSide;
+        var w = Math.Clamp(width, MinWidth, Math.Max(MinWidth, maxW));
+        var h = Math.Clamp(height, MinHeight, Math.Max(MinHeight, maxH));
+        if (w != width || h != height)
+            Log.Info("Window " + width + "×" + height + " does not fit " + (screen.Width > 0 ? "the screen (" + screen.Width + "×" + screen.Height + ")" : "a window")
+                + "; opening it at " + w + "×" + h);
+        return (w, h);
+    }
+
+    public const int MinWidth = 640;
+
+    public const int MinHeight = 360;
+
+    /// <summary>X window sizes are 16-bit; larger ones wrap round.</summary>
+    private const int MaxWindowSide = 16384;
 
     private static bool OpenWindow(HostOptions options, ConfigFlags flags)
     {
@@ -45,11 +81,28 @@ public static class WindowRunner
     /// </summary>
     internal static int Run(HostOptions options, float? seconds, string? screenshotAtEnd, bool vsync, Func<GameHost, bool>? afterFrame)
     {
-        if (!DisplayAvailable(out var message))
+        if (!DisplayAvailable(options.ProductName, out var message, out var screen))
         {
             Console.Error.WriteLine(message);
             return 2;
         }
+        try
+        {
+            return RunInWindow(options, seconds, screenshotAtEnd, vsync, afterFrame, screen);
+        }
+        finally
+        {
+            XDisplayProbe.Release();
+        }
+    }
+
+    private static int RunInWindow(HostOptions options, float? seconds, string? screenshotAtEnd, bool vsync, Func<GameHost, bool>? afterFrame,
+        (int Width, int Height) screen)
+    {
+        // Said once the log file is open, after the run's first line.
+        var lineCount = Log.Snapshot().Length;
+        var fileWasOpen = Log.FileOpen;
+        (options.Width, options.Height) = ClampToScreen(options.Width, options.Height, screen);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // WRECKFIELD_MSAA=0 turns multisampling off, =1 keeps it even on software GL.
         var msaaSetting = Environment.GetEnvironmentVariable("WRECKFIELD_MSAA");
@@ -80,15 +133,20 @@ public static class WindowRunner
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitMonitor();
         if (options.Fullscreen)
-            Raylib.ToggleFullscreen();
+            ToggleFullscreen();
+        var notes = Log.Snapshot().Skip(lineCount).ToArray();
         GameHost? host = null;
         try
         {
             AudioSystem.EnableDevice = true;
             var renderer = RendererFactory?.Invoke() ?? new RaylibRenderer();
+            options.GlRenderer = glRenderer;
             host = GameHost.Create(options, renderer, new RaylibInput());
+            if (!fileWasOpen)
+                Log.CopyToFile(notes);
             if (options.StartScene.Length > 0)
                 host.LoadScene(options.StartScene);
             var focused = true;
@@ -96,7 +154,7 @@ public static class WindowRunner
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                    Raylib.ToggleFullscreen();
+                    ToggleFullscreen();
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -111,8 +169,11 @@ public static class WindowRunner
                 if (seconds.HasValue && elapsed >= seconds.Value)
                     break;
             }
-            if (screenshotAtEnd != null)
-                host.Renderer.SaveScreenshot(screenshotAtEnd);
+            if (screenshotAtEnd != null && !host.Renderer.SaveScreenshot(screenshotAtEnd))
+            {
+                Console.Error.WriteLine("The screenshot could not be written to " + screenshotAtEnd + ".");
+                return 4;
+            }
             return 0;
         }
         catch (InstanceAlreadyRunningException e)
@@ -127,4 +188,43 @@ public static class WindowRunner
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>A window larger than the monitor it opened on (one screen spread over several) is shrunk to it.</summary>
+    private static void FitMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh))
+            return;
+        Raylib.SetWindowSize(Math.Min(w, mw), Math.Min(h, mh));
+        Log.Info("Window " + w + "×" + h + " does not fit the monitor (" + mw + "×" + mh + "); shrunk to " + Raylib.GetScreenWidth() + "×" + Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Full screen covers the whole monitor at its own size (a borderless window over it), so the 3D view and the
+    /// canvas lay themselves out for the monitor; the second toggle puts the window back as it was.
+    /// </summary>
+    private static void ToggleFullscreen()
+    {
+        var wasFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!wasFull)
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        if (wasFull)
+        {
+            // Some window managers keep the monitor size; ask for the old one again.
+            if (Raylib.GetScreenWidth() != _windowed.Width || Raylib.GetScreenHeight() != _windowed.Height)
+                Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Log.Info("Windowed: " + Raylib.GetScreenWidth() + "×" + Raylib.GetScreenHeight());
+            return;
+        }
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (Raylib.GetScreenWidth() != mw || Raylib.GetScreenHeight() != mh))
+            Raylib.SetWindowSize(mw, mh);
+        Log.Info("Full screen: " + Raylib.GetScreenWidth() + "×" + Raylib.GetScreenHeight());
+    }
+
+    private static (int Width, int Height) _windowed = (1280, 720);
 }

@@ -1,0 +1,83 @@
+namespace Wreckfield.App.Tests;
+
+/// <summary>The game in a real window under a private Xvfb: the window's size, full screen, the screenshot.</summary>
+public class WindowTests
+{
+    private const int ScreenW = 1600, ScreenH = 900;
+
+    /// <summary>Runs the showroom (it needs no clicks to show a full frame) with the given options; skips without Xvfb.</summary>
+    private static (int Code, string Err, PngImage? Png) Run(string[] args, string? png = null)
+    {
+        using var display = XvfbDisplay.Start(ScreenW, ScreenH, out var why);
+        Skip.If(display == null, why);
+        var dir = Directory.CreateTempSubdirectory("wf-window-").FullName;
+        try
+        {
+            png ??= Path.Combine(dir, "shot.png");
+            var (code, _, err) = CommandLineTests.RunGame(
+                new[] { "--scene", "Showroom", "--seconds", "1.5", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") }.Concat(args),
+                psi =>
+                {
+                    psi.Environment["DISPLAY"] = display!.Name;
+                    psi.Environment.Remove("WAYLAND_DISPLAY");
+                });
+            return (code, err, File.Exists(png) ? PngImage.Load(png) : null);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("--fullscreen")]
+    [InlineData("--fullscreen", "--width", "800", "--height", "600")]
+    public void Full_screen_covers_the_whole_monitor_at_its_size(params string[] args)
+    {
+        var (code, err, png) = Run(args);
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        Assert.NotNull(png);
+        Assert.Equal((ScreenW, ScreenH), (png!.Width, png.Height));
+        Assert.Contains("Full screen: " + ScreenW + "×" + ScreenH, err);
+        // Drawn edge to edge, not in a corner: the far corner has the scene's colours, not a flat clear.
+        Assert.True(png.DistinctColours() > 2000, png.DistinctColours() + " colours");
+        Assert.True(png.Count(ScreenW - 300, ScreenH - 200, 300, 200, c => c.R + c.G + c.B > 60) > 1000, "the bottom right corner is blank");
+    }
+
+    [SkippableTheory]
+    [InlineData("100000", "720", ScreenW, 720)]
+    [InlineData("1280", "99999999999", 1280, ScreenH)]
+    public void A_window_larger_than_the_screen_is_kept_within_it_and_says_so(string width, string height, int w, int h)
+    {
+        var (code, err, png) = Run(new[] { "--width", width, "--height", height });
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        Assert.Equal((w, h), (png!.Width, png.Height));
+        Assert.Contains("does not fit the screen (" + ScreenW + "×" + ScreenH + "); opening it at " + w + "×" + h, err);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var (code, err, _) = Run(Array.Empty<string>(), "/proc/no-such-folder/shot.png");
+        Assert.Equal(4, code);
+        Assert.Contains("could not be written to /proc/no-such-folder/shot.png", err);
+    }
+
+    [SkippableFact]
+    public void A_private_display_is_chosen_by_the_server_and_leaves_nothing_behind_when_stopped()
+    {
+        string socket, lockFile;
+        using (var a = XvfbDisplay.Start(320, 240, out var why))
+        {
+            Skip.If(a == null, why);
+            using var b = XvfbDisplay.Start(320, 240, out _);
+            Assert.NotNull(b);
+            Assert.NotEqual(a!.Number, b!.Number);
+            socket = "/tmp/.X11-unix/X" + a.Number;
+            lockFile = "/tmp/.X" + a.Number + "-lock";
+            Assert.True(File.Exists(socket) || File.Exists(lockFile), "no socket or lock for " + a.Name);
+        }
+        Assert.False(File.Exists(socket), socket + " left behind");
+        Assert.False(File.Exists(lockFile), lockFile + " left behind");
+    }
+}
