@@ -199,6 +199,11 @@ internal static class DemolitionArenaStadium
             }
             var back = origin + v * (tiers * depth + 0.3f);
             var backHeight = 1.6f + tiers * rise + 3.2f;
+            // The vehicle camera backs up against the stand instead of into the crowd.
+            var block = new SceneObject("StandBlock", stands) { Layer = ArenaLayers.CameraOnly };
+            block.Transform.Position = origin + v * (tiers * depth * 0.5f + 0.15f) + new Vector3(0, backHeight * 0.5f, 0);
+            block.Transform.Rotation = q;
+            block.AddComponent<BoxCollider>().Size = new Vector3(length + 1f, backHeight, tiers * depth + 0.3f);
             structure.AddBox(back + new Vector3(0, backHeight * 0.5f, 0), new Vector3(length + 1f, backHeight, 0.6f), Color.Hex("#3a3f4a"), q);
             // Roof on posts, with a red fascia.
             var roofY = backHeight + 0.2f;

@@ -14,11 +14,17 @@ public static class ArenaLayers
     /// <summary>Moving hazards: the press heads.</summary>
     public const int Hazard = 13;
 
-    /// <summary>What the vehicle camera pulls in for: the static arena, not the trucks it films or a press coming down.</summary>
-    public static int CameraObstacles => Layers.Everything & ~Layers.Mask(Layers.Vehicle, Enemy, Layers.Wreck, Layers.Character, Hazard, Layers.IgnoreRaycast);
+    /// <summary>Shapes only the vehicle camera meets (the stands): nothing collides with them.</summary>
+    public const int CameraOnly = 14;
+
+    /// <summary>
+    /// What the vehicle camera pulls in for: the arena and its stands, and the other trucks (the player's own is
+    /// skipped by the camera), never the unseen fences or a press coming down.
+    /// </summary>
+    public static int CameraObstacles => Layers.Everything & ~Layers.Mask(Layers.Vehicle, Layers.Character, Hazard, Layers.IgnoreRaycast);
 
     /// <summary>What shadow blobs sit on: floor, ramps and decks.</summary>
-    public static int Ground => Layers.Everything & ~Layers.Mask(Layers.Vehicle, Enemy, Layers.Wreck, Layers.Character, Hazard, Layers.IgnoreRaycast);
+    public static int Ground => Layers.Everything & ~Layers.Mask(Layers.Vehicle, Enemy, Layers.Wreck, Layers.Character, Hazard, Layers.IgnoreRaycast, CameraOnly);
 
     /// <summary>The scene's collision matrix; call while building (every load starts from all layers colliding).</summary>
     public static void Apply()
@@ -29,6 +35,8 @@ public static class ArenaLayers
         Physics.IgnoreLayerCollision(Layers.Wreck, Layers.Wreck);
         // A press wrecks whoever it is set against; enemies must never fail the player's level.
         Physics.IgnoreLayerCollision(Hazard, Enemy);
+        for (var layer = 0; layer < 32; layer++)
+            Physics.IgnoreLayerCollision(CameraOnly, layer);
     }
 
     /// <summary>Puts a vehicle and its collider objects on a layer (the render children may stay as they are).</summary>

@@ -10,10 +10,10 @@ public sealed record LevelCameraSetup
 
     public float FarClip { get; init; } = 700f;
 
-    /// <summary>The chase camera's distance behind and height above the vehicle.</summary>
+    /// <summary>The chase camera's distance behind and height above the vehicle: high enough to see over the cab to the ground ahead.</summary>
     public float ChaseDistance { get; init; } = 11f;
 
-    public float ChaseHeight { get; init; } = 4.6f;
+    public float ChaseHeight { get; init; } = 5.8f;
 
     /// <summary>Where the chase camera starts, relative to the player's spawn, before it first follows.</summary>
     public Vector3 StartOffset { get; init; } = new(0f, 5f, 11f);
