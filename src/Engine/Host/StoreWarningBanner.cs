@@ -30,9 +30,9 @@ internal sealed class StoreWarningBanner
         if (text == null)
             return;
         var screen = painter.ScreenSize;
-        // Kept to the middle of the top edge, clear of the coin balance in the corners.
-        var maxWidth = screen.X * 0.62f;
         var size = Math.Clamp(screen.Y / 40f, 12f, 28f);
+        // Kept to the middle of the top edge, clear of the coin balance in the corners.
+        var maxWidth = screen.X * 0.56f - size * 1.5f;
         if (!ReferenceEquals(text, _text))
         {
             _text = text;
