@@ -25,7 +25,11 @@ public class HostStoreTests
 
             Assert.True(host.Store.IsInMemory);
             Assert.Equal(50, host.Store.GetInt("GetCoins", 0));
-            Assert.Contains(painter.Texts(), t => t == host.Store.Warning);
+            // A long warning is drawn on two lines; together they say all of it.
+            var drawn = painter.Texts().ToArray();
+            Assert.True(drawn.Contains(host.Store.Warning) ||
+                        Enumerable.Range(0, drawn.Length - 1).Any(i => drawn[i] + " " + drawn[i + 1] == host.Store.Warning),
+                        "the warning is not on screen: " + string.Join(" | ", drawn));
 
             var overlays = Overlays.Count;
             host.Dispose();
