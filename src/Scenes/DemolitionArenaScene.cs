@@ -119,7 +119,7 @@ public static class DemolitionArenaScene
         var count = DemolitionArenaLevels.Get(level)?.Enemies.Count ?? 1;
         var goal = count == 1
             ? "Ram the enemy truck until it is a wreck, before the clock runs out."
-            : "Ram all " + count.ToString(CultureInfo.InvariantCulture) + " enemy trucks into wrecks before the clock runs out.";
+            : "Ram " + LevelWords.EnemyTrucks(count) + " into wrecks before the clock runs out.";
         return goal + " Red barrels blow up whatever touches them.";
     }
 

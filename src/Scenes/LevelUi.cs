@@ -203,6 +203,10 @@ public static class LevelUi
         var failed = Engine.Ui.Blocker(root, "LevelFailedP").SceneObject;
         var failCard = Engine.Ui.Panel(failed, "Card", AnchorPreset.Center, new Vector2(-150f, 0f), new Vector2(560f, 480f));
         Engine.Ui.Text(failCard.SceneObject, "Title", "LEVEL FAILED", UiTheme.TitleSize, AnchorPreset.Top, new Vector2(0f, 30f), new Vector2(520f, 80f), TextAnchor.MiddleCenter, UiTheme.Danger).ShrinkToFit = true;
+        var reason = Engine.Ui.Text(failCard.SceneObject, "FailReason", "", 30f, AnchorPreset.Top, new Vector2(0f, 108f), new Vector2(520f, 48f), TextAnchor.MiddleCenter, Color.White);
+        reason.ShrinkToFit = true;
+        reason.SceneObject.SetActive(false);
+        ui.failReason = reason;
         Engine.Ui.Button(failCard.SceneObject, "RestartButton", "RESTART", ui.Restart, AnchorPreset.Top, new Vector2(0f, 170f), new Vector2(340f, 96f), UiTheme.Success);
         Engine.Ui.Button(failCard.SceneObject, "MenuButton", "MENU", ui.BackToMM, AnchorPreset.Top, new Vector2(0f, 300f), new Vector2(340f, 96f), UiTheme.Danger);
         var bannerFail = PromoBanner(failed, ui);

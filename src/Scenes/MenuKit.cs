@@ -92,7 +92,26 @@ internal static class MenuKit
         lockCover.CornerRadius = UiTheme.ButtonCorner;
         lockCover.SceneObject.AddComponent<Button>().OnClick.AddListener(onLocked);
         Padlock(lockCover.SceneObject, new Vector2(size.X * 0.5f - 34f, size.Y * 0.5f - 34f));
+        DoneMark(tile.SceneObject, new Vector2(-size.X * 0.5f + 28f, -size.Y * 0.5f + 28f));
         return tile;
+    }
+
+    /// <summary>A green disc with a tick in a tile's corner: the level has been won. Placed hidden.</summary>
+    private static void DoneMark(SceneObject tile, Vector2 at)
+    {
+        var disc = Ui.Image(tile, ModeChecker.DoneMark, Go, AnchorPreset.Center, at, new Vector2(44f, 44f));
+        disc.CornerRadius = 22f;
+        disc.OutlineWidth = 3f;
+        disc.OutlineColor = UiTheme.Ink;
+        disc.RaycastTarget = false;
+        foreach (var (x, y, w, angle) in new[] { (-7f, 4f, 16f, 45f), (5f, -1f, 26f, -50f) })
+        {
+            var bar = Ui.Image(disc.SceneObject, "Tick", Color.White, AnchorPreset.Center, new Vector2(x, y), new Vector2(w, 7f));
+            bar.CornerRadius = 3.5f;
+            bar.RaycastTarget = false;
+            bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        }
+        disc.SceneObject.SetActive(false);
     }
 
     public static void Padlock(SceneObject parent, Vector2 offset)

@@ -2,7 +2,10 @@ using Wreckfield.Engine;
 
 namespace Wreckfield.Game;
 
-/// <summary>Opens each mode's level buttons up to the stored progress of that mode; the rest stay locked.</summary>
+/// <summary>
+/// Opens each mode's level buttons up to the stored progress of that mode; the rest stay locked. A level below
+/// the stored count has been won (winning level n opens n + 1), and its button shows its <see cref="DoneMark"/>.
+/// </summary>
 public class ModeChecker : Component
 {
     /// <summary>Each mode's level buttons: entry n−1 is level n; child 0 of each is its lock overlay.</summary>
@@ -13,6 +16,9 @@ public class ModeChecker : Component
     public int DALevelsUnlocked;
     public int WPLevelsUnlocked;
     public int DMLevelsUnlocked;
+
+    /// <summary>The child of a level button shown once the level has been won.</summary>
+    public const string DoneMark = "Done";
 
     protected override void OnStart()
     {
@@ -36,6 +42,7 @@ public class ModeChecker : Component
                 button.Interactable = true;
             if (entry.ChildCount > 0)
                 entry.GetChild(0).SetActive(false);
+            entry.FindChild(DoneMark)?.SetActive(n < unlocked);
         }
     }
 }

@@ -52,6 +52,19 @@ public class UIController : Component, IBackTarget
     public SceneObject? briefArea;
     public Text? levelonpause;
 
+    /// <summary>The line of the failed panel that says why the level was lost; hidden when nobody said.</summary>
+    public Text? failReason;
+
+    /// <summary>Game seconds the drift score stays on screen after its last point.</summary>
+    public float DriftTextSeconds = 1.5f;
+
+    public const string TimeUpReason = "TIME IS UP";
+    public const string WreckedReason = "YOUR TRUCK WAS WRECKED";
+    public const string WaterReason = "YOU FELL IN THE WATER";
+    public const string CrushedReason = "YOUR TRUCK WAS CRUSHED";
+    public const string RunOverReason = "YOU RAN OVER A CUSTOMER";
+    public const string RaceLostReason = "ANOTHER TRUCK WON THE RACE";
+
     /// <summary>Store page of the first cross-promoted game (shown while <see cref="r"/> is 1).</summary>
     public string FirstPromotedGame = GameLinks.DeveloperPage;
 
@@ -78,6 +91,8 @@ public class UIController : Component, IBackTarget
     [NotCopied] private bool _paused;
     [NotCopied] private bool _tutorialShowing;
     [NotCopied] private bool _tutorialPending;
+    [NotCopied] private string? _failReason;
+    [NotCopied] private double _driftShownAt = double.NegativeInfinity;
 
     /// <summary>A result panel is up (the first result operation wins; later ones are ignored).</summary>
     public bool ResultShown { get; private set; }
@@ -256,12 +271,29 @@ public class UIController : Component, IBackTarget
         Hide(InGameUI);
     }
 
+    /// <summary>Why a failure is coming: the first reason given before the failed panel shows is the one it names.</summary>
+    public void FailedBecause(string reason)
+    {
+        if (ResultShown || Leaving || _failReason != null)
+            return;
+        _failReason = reason;
+        Log.Info("Level failing: " + reason);
+    }
+
+    /// <summary>The reason the failed panel names, if one was given.</summary>
+    public string? FailReason => _failReason;
+
     public void LevelFailed()
     {
         if (!BeginResult("LevelFailed"))
             return;
         AssignSprite();
         Time.Scale = 0f;
+        if (failReason != null)
+        {
+            failReason.Content = _failReason ?? "";
+            failReason.SceneObject.SetActive(_failReason != null);
+        }
         Show(LevelFailedP);
         Hide(InGameUI);
         GameAnalytics.CustomEvent("LevelFailed" + World.Current.ActiveSceneName);
@@ -481,7 +513,11 @@ public class UIController : Component, IBackTarget
     {
         score_temp += 1;
         if (DriftText != null)
+        {
             DriftText.Content = "+" + score_temp.ToString(CultureInfo.InvariantCulture);
+            DriftText.SceneObject.SetActive(true);
+            _driftShownAt = Time.Now;
+        }
         if (score_temp == DriftPayoutPoints)
         {
             ProgressRules.AddCoins(DriftPayoutPoints);
@@ -530,6 +566,9 @@ public class UIController : Component, IBackTarget
 
     protected override void OnFrame()
     {
+        // The drift score shows while points come in, then goes: it must not sit at the screen's edge for good.
+        if (DriftText is { IsAlive: true } drift && drift.SceneObject.ActiveSelf && Time.Now - _driftShownAt > DriftTextSeconds)
+            drift.SceneObject.SetActive(false);
         if (!KeyboardControls || Leaving || _tutorialShowing)
             return;
         // The exit dialog owns the back key wherever it lives, and while it is open no panel key counts.

@@ -24,6 +24,8 @@ public sealed class DestroyPlayer : Component
         var wreck = hs?.destroyedObjects;
         if (wreck != null && wreck.IsAlive)
             Scene.Destroy(wreck);
-        (ui ??= MatchLookup.Ui())?.LevelFailed();
+        ui ??= MatchLookup.Ui();
+        ui?.FailedBecause(UIController.CrushedReason);
+        ui?.LevelFailed();
     }
 }

@@ -130,6 +130,7 @@ public sealed class GameManagerScript : Component
             MatchLookup.Show(explosion, true);
             exploded = true;
         }
+        MatchLookup.Ui()?.FailedBecause(Wreckfield.Game.UIController.TimeUpReason);
         LevelFailed();
         MatchLookup.Show(timerTickSound, false);
         allowTimer = false;

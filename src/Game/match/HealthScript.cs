@@ -87,6 +87,7 @@ public sealed class HealthScript : Component
             Enabled = false;
             MatchLookup.Show(Wheel, false);
             HideCar();
+            MatchLookup.Ui()?.FailedBecause(UIController.WreckedReason);
             gm?.LevelFailed();
         }
         else if (Fraction <= 0.5f)
@@ -215,7 +216,9 @@ public sealed class HealthScript : Component
         SceneObject.SetActive(false);
         if (IsEnemy)
             Scene.FindComponent<EnemyCount>()?.EnemyIncreament();
-        MatchLookup.Ui()?.LevelFailed();
+        var ui = MatchLookup.Ui();
+        ui?.FailedBecause(UIController.WreckedReason);
+        ui?.LevelFailed();
     }
 
     protected override void OnTriggerBegin(Collider other)

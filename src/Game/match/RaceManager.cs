@@ -15,7 +15,10 @@ public sealed class RaceManager : Component
         if (MatchLookup.IsTagged(part, "Player"))
             Ui()?.DMLevelComplete();
         else if (MatchLookup.IsTagged(part, "Enemy"))
+        {
+            Ui()?.FailedBecause(UIController.RaceLostReason);
             Ui()?.LevelFailed();
+        }
     }
 
     private UIController? Ui() => ui ??= MatchLookup.Ui();

@@ -60,6 +60,7 @@ public sealed class VehicleCollision : Component
                 SetHpText();
                 SetHpBar();
                 MatchLookup.Show(totalledSplash, true);
+                MatchLookup.Ui()?.FailedBecause(UIController.WreckedReason);
                 Manager?.LevelFailed();
             }
         }
@@ -71,6 +72,7 @@ public sealed class VehicleCollision : Component
         {
             RunOver(customer);
             MatchLookup.Show(killedpanel, true);
+            MatchLookup.Ui()?.FailedBecause(UIController.RunOverReason);
             Manager?.LevelFailed();
         }
     }
@@ -105,6 +107,7 @@ public sealed class VehicleCollision : Component
         switch (zone.Tag)
         {
             case "Water":
+                MatchLookup.Ui()?.FailedBecause(UIController.WaterReason);
                 Manager?.LevelFailed();
                 break;
             case "Target":

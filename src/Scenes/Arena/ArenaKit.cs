@@ -58,12 +58,16 @@ public static class ArenaKit
         o.AddComponent<BoxCollider>().Size = size;
         var look = new MeshBuilder().AddBox(Vector3.Zero, size, Concrete);
         look.AddBox(new Vector3(0f, -height * 0.5f + 0.12f, 0f), new Vector3(thickness + 0.05f, 0.24f, length + thickness + 0.02f), Concrete.Scaled(0.72f));
+        // The band stands a little proud of the concrete on every side, its top and its ends included: faces
+        // that share a plane with the concrete's flicker between the two colours.
+        const float proud = 0.03f;
         var n = Math.Max(1, (int)MathF.Round(length / 3f));
-        var piece = (length + thickness) / n;
+        var run = length + thickness + 2f * proud;
+        var piece = run / n;
         for (var i = 0; i < n; i++)
         {
-            var z = -(length + thickness) * 0.5f + (i + 0.5f) * piece;
-            look.AddBox(new Vector3(0f, height * 0.5f - 0.25f, z), new Vector3(thickness + 0.04f, 0.5f, piece), i % 2 == 0 ? Stripe : Paint);
+            var z = -run * 0.5f + (i + 0.5f) * piece;
+            look.AddBox(new Vector3(0f, height * 0.5f - 0.25f + proud * 0.5f, z), new Vector3(thickness + 2f * proud, 0.5f + proud, piece), i % 2 == 0 ? Stripe : Paint);
         }
         Look(o, look);
         return o;

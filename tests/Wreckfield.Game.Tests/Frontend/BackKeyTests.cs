@@ -101,6 +101,7 @@ public class BackKeyTests
         game.OpenMenuDirect();
         ModeSelection.modeSelected = 1;
         ModeSelection.daLevelNum = 1;
+        UIController.tut = false;
         game.Load("DemolitionArena");
         game.Frames(3);
         game.Click("StartButton");

@@ -235,4 +235,28 @@ public class MenuStartTests
         modes.OpenDeathMatch();
         Assert.Equal(open, modes.deathMatch!.Interactable);
     }
+
+    [Theory]
+    // stored unlock counter, levels shown as won
+    [InlineData(null, 0)]
+    [InlineData(1, 0)]
+    [InlineData(4, 3)]
+    [InlineData(10, 9)]
+    public void A_modes_level_tiles_mark_the_levels_already_won(int? unlocked, int won)
+    {
+        using var game = new TestGame(s =>
+        {
+            TestGame.Returning(s);
+            if (unlocked.HasValue)
+                s.SetInt(ProgressKeys.LevelsUnlocked, unlocked.Value);
+        });
+        game.OpenMenuDirect();
+        game.Click("Play");
+        game.Run(5.6f);
+        for (var n = 1; n <= 10; n++)
+        {
+            Assert.Equal(n <= won, game.Object("DA" + n).FindChild(ModeChecker.DoneMark)!.ActiveSelf);
+            Assert.False(game.Object("WP" + n).FindChild(ModeChecker.DoneMark)!.ActiveSelf);
+        }
+    }
 }
