@@ -227,4 +227,24 @@ public sealed class SettingsStoreOpenFaultTests : IDisposable
         var aside = Assert.Single(_dir.FileNames(), n => n.StartsWith("progress.db.corrupt-", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(_dir.File(aside)));
     }
+    [Theory]
+    [InlineData("with space")]
+    [InlineData("hash#name")]
+    [InlineData("pct%20name")]
+    [InlineData("q?mark")]
+    [InlineData("ünïcødé")]
+    public void Saved_progress_reopens_from_a_folder_with_any_name(string name)
+    {
+        var folder = _dir.File(name);
+        using (var store = SettingsStore.Open(folder))
+            store.SetInt("GetCoins", 700);
+
+        using (var reopened = SettingsStore.Open(folder))
+        {
+            Assert.Null(reopened.Warning);
+            Assert.False(reopened.IsInMemory);
+            Assert.Equal(700, reopened.GetInt("GetCoins", 0));
+        }
+        Assert.Equal(["progress.db"], Directory.GetFiles(folder).Select(Path.GetFileName).Where(n => n!.StartsWith("progress.db", StringComparison.Ordinal)));
+    }
 }
