@@ -34,10 +34,12 @@ public static class Program
         var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game plays to this WAV file (16-bit stereo, 44.1 kHz), with or without a sound card" };
         var ads = new Option<string>("--ads") { Description = "Test ads: fill (every ad loads), nofill (none does) or off (no ad services)", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "nofill", "off");
+        var recordInput = new Option<string?>("--record-input") { Description = "Record every input of this run to FILE, to replay it later (a bug report)" };
+        var replayInput = new Option<string?>("--replay-input") { Description = "Play a recording made with --record-input: headless to the end, or in the window and then live" };
         var seed = new Option<int?>("--seed") { Description = "Seed of every scene's random numbers (default: a new one each run, logged at each scene start)" };
 
         var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.");
-        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads, seed })
+        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads, seed, recordInput, replayInput })
             root.Options.Add(o);
 
         root.Subcommands.Add(EventsCommand(dataDir));
@@ -64,7 +66,28 @@ public static class Program
                 RegisterScenes = SceneCatalog.RegisterAll,
                 AudioOut = parse.GetValue(audioOut),
                 Seed = parse.GetValue(seed),
+                RecordInput = parse.GetValue(recordInput),
             };
+            if (parse.GetValue(replayInput) is { } replayPath)
+            {
+                if (options.RecordInput != null)
+                {
+                    Console.Error.WriteLine("--record-input and --replay-input do not go together: a replay plays what was recorded.");
+                    return 2;
+                }
+                try
+                {
+                    options.Replay = InputRecording.Load(replayPath);
+                }
+                catch (InputRecordingException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return 4;
+                }
+                options.ReplaySource = replayPath;
+                InputReplay.Prepare(options);
+                return parse.GetValue(headless) ? ReplayHeadless(options) : WindowRunner.Run(options, null, parse.GetValue(screenshot));
+            }
             if (!parse.GetValue(headless))
                 return RunWindowed(options, parse.GetValue(seconds), parse.GetValue(screenshot));
             if (parse.GetValue(screenshot) != null)
@@ -174,6 +197,26 @@ public static class Program
         return value;
     }
 
+    /// <summary>Plays a recording to its end without a window and says whether the game ended as recorded (0) or not (5).</summary>
+    private static int ReplayHeadless(HostOptions options)
+    {
+        using var host = GameHost.CreateHeadless(options);
+        try
+        {
+            var replay = InputReplay.Start(host, options.Replay!, options.ReplaySource);
+            replay.RunToEnd();
+            var report = replay.EndReport();
+            Log.Info(report);
+            Console.WriteLine(report);
+            return replay.Differences().Count == 0 ? 0 : 5;
+        }
+        catch (InputRecordingException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 4;
+        }
+    }
+
     private static int RunHeadless(HostOptions options, float seconds)
     {
         try
@@ -184,6 +227,8 @@ public static class Program
             using var host = GameHost.CreateHeadless(options);
             if (!fixedSeed)
                 host.World.SetSeed(options.Seed.Value, fixedForEveryScene: false);
+            if (options.RecordInput != null)
+                host.StartRecording(options.RecordInput, options.StartScene);
             host.LoadScene(options.StartScene);
             var frames = (int)MathF.Ceiling(seconds * 60f);
             host.RunFrames(frames);

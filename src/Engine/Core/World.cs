@@ -45,6 +45,7 @@ public sealed class World
     {
         _current = this;
         Time.Reset();
+        GameClock.Reset();
     }
 
     public string ActiveSceneName { get; private set; } = "";
@@ -296,6 +297,7 @@ public sealed class World
         Time.StepDelta = scaled;
         Time.Now += scaled;
         Time.SceneNow += scaled;
+        GameClock.BeginFrame();
         Input.BeginFrame();
         foreach (var s in _systems)
             SafeSystem(s, static sys => sys.BeforeFrame());

@@ -74,6 +74,57 @@ public sealed class GameHost : IDisposable
 
     public string ActiveScene => World.ActiveSceneName;
 
+    /// <summary>The window has the focus; losing it pauses the game as a phone going to the background would.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>The recording this run is writing, if any.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
+    /// <summary>Tells the game the window gained or lost the focus (only changes are passed on).</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == Focused)
+            return;
+        Focused = focused;
+        World.NotifyAppPause(!focused);
+    }
+
+    /// <summary>
+    /// Records every input the game reads from now on into the file, with the seed, the store as it is now and the
+    /// scene about to start. Call before the first scene loads; the file is completed when the host is disposed.
+    /// </summary>
+    public InputRecorder StartRecording(string path, string startScene)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (Recorder != null)
+            throw new InvalidOperationException("already recording to " + Recorder.Path);
+        GameClock.BeginFrame();
+        var header = new InputRecording
+        {
+            BuildVersion = BuildInfo.Version,
+            RunSeed = World.RunSeed,
+            SeedFixed = World.SeedFixed,
+            StartScene = startScene,
+            StartDate = GameClock.Now,
+            StartStore = RecordedValue.All(Store),
+        };
+        Recorder = new InputRecorder(path, Engine.Input.Backend, () => Focused, header);
+        Engine.Input.Backend = Recorder;
+        World.StartHint = " (recording input to " + path + "; replay it with --replay-input " + path + ")";
+        Log.Info("Recording input to " + path + " (build " + BuildInfo.Version + ", seed " + World.RunSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+        return Recorder;
+    }
+
+    /// <summary>Completes the recording now, with the scene and store as they are.</summary>
+    public void FinishRecording()
+    {
+        if (Recorder == null)
+            return;
+        Recorder.Finish(ActiveScene, Store);
+        if (ReferenceEquals(Engine.Input.Backend, Recorder))
+            Engine.Input.Backend = Recorder.Inner;
+    }
+
     /// <summary>Builds a scene at once.</summary>
     public void LoadScene(string name) => World.LoadSceneNow(name);
 
@@ -166,6 +217,14 @@ public sealed class GameHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        try
+        {
+            FinishRecording();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The input recording could not be completed: " + e.Message);
+        }
         _banner?.Hide();
         World.GetSystem<AudioSystem>()?.StopCapture();
         Renderer.Dispose();

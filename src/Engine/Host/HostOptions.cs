@@ -48,6 +48,15 @@ public sealed class HostOptions
     /// </summary>
     public int? Seed { get; set; }
 
+    /// <summary>Record every input the game reads to this file (see <see cref="InputRecorder"/>).</summary>
+    public string? RecordInput { get; set; }
+
+    /// <summary>A checked recording to play back instead of reading the devices; the window goes live after it.</summary>
+    public InputRecording? Replay { get; set; }
+
+    /// <summary>Where <see cref="Replay"/> came from, for messages.</summary>
+    public string ReplaySource { get; set; } = "";
+
     /// <summary>Write wreckfield.log in the data folder.</summary>
     public bool WriteLogFile { get; set; } = true;
 }

@@ -144,25 +144,50 @@ public static class WindowRunner
             AudioSystem.EnableDevice = true;
             var renderer = RendererFactory?.Invoke() ?? new RaylibRenderer();
             options.GlRenderer = glRenderer;
-            host = GameHost.Create(options, renderer, new RaylibInput());
+            var live = new RaylibInput();
+            host = GameHost.Create(options, renderer, live);
             if (!fileWasOpen)
                 Log.CopyToFile(notes);
-            if (options.StartScene.Length > 0)
-                host.LoadScene(options.StartScene);
-            var focused = true;
+            InputReplay? replay = null;
+            ReplayBanner? banner = null;
+            if (options.Replay != null)
+            {
+                replay = InputReplay.Start(host, options.Replay, options.ReplaySource);
+                banner = new ReplayBanner(replay);
+                banner.Show();
+            }
+            else
+            {
+                if (options.RecordInput != null)
+                    host.StartRecording(options.RecordInput, options.StartScene);
+                if (options.StartScene.Length > 0)
+                    host.LoadScene(options.StartScene);
+            }
             var elapsed = 0.0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     ToggleFullscreen();
-                var nowFocused = Raylib.IsWindowFocused();
-                if (nowFocused != focused)
+                float dt;
+                if (replay != null)
                 {
-                    focused = nowFocused;
-                    host.World.NotifyAppPause(!focused);
+                    // The recorded frames, at the recorded steps; the window's own focus and devices wait.
+                    dt = replay.Finished ? 0f : replay.Recording.Frames[replay.FrameIndex].StepSeconds;
+                    if (!replay.Step())
+                    {
+                        Log.Info(replay.EndReport());
+                        replay.Release(live);
+                        banner?.Ended();
+                        replay = null;
+                        continue;
+                    }
                 }
-                var dt = Raylib.GetFrameTime();
-                host.Frame(dt);
+                else
+                {
+                    host.SetFocused(Raylib.IsWindowFocused());
+                    dt = Raylib.GetFrameTime();
+                    host.Frame(dt);
+                }
                 elapsed += dt;
                 if (afterFrame != null && !afterFrame(host))
                     break;

@@ -20,7 +20,7 @@ public class DailyRewared : Component
     public const float DoubleOfferSeconds = 15f;
 
     /// <summary>Where "now" comes from (local time); tests move it.</summary>
-    public static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> Clock { get; set; } = static () => GameClock.Now;
 
     public static DateTime Now => Clock();
 

@@ -10,9 +10,11 @@ internal sealed class ArenaGame : IDisposable
 {
     public TestGame Game { get; }
 
-    public ArenaGame(int level, int vehicle = 0, bool tutorial = false)
+    public ArenaGame(int level, int vehicle = 0, bool tutorial = false, string? recordTo = null)
     {
         Game = new TestGame(TestGame.Returning);
+        if (recordTo != null)
+            Game.Host.StartRecording(recordTo, DemolitionArenaScene.Name);
         UIController.tut = tutorial;
         DriveInput.ClearOnScreen();
         ModeSelection.modeSelected = 1;
