@@ -13,11 +13,14 @@ public static class Program
         ["soak"] = SoakBench.Run,
         ["arena"] = ArenaBench.Run,
         ["render-arena"] = RenderBench.RunArena,
+        ["startup"] = StartupBench.Run,
         ["difficulty"] = DifficultyBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == StartupBench.BareChildArgument)
+            return StartupBench.BareChild();
 #if DEBUG
         Console.Error.WriteLine("Benchmarks mean something only in Release: dotnet run --project bench -c Release");
 #endif

@@ -67,6 +67,7 @@ public static class Program
                 AudioOut = parse.GetValue(audioOut),
                 Seed = parse.GetValue(seed),
                 RecordInput = parse.GetValue(recordInput),
+                StartupColor = SceneCatalog.CoverColor,
             };
             if (parse.GetValue(replayInput) is { } replayPath)
             {

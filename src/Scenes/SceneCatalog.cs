@@ -8,6 +8,9 @@ public static class SceneCatalog
 {
     public const string MainMenu = SceneNames.MainMenu;
 
+    /// <summary>The start-up cover's colour, shown the moment the window opens.</summary>
+    public static Color CoverColor => MenuKit.Night;
+
     /// <summary>Every level scene built on the level kit.</summary>
     public static IReadOnlyList<LevelDefinition> Levels { get; } = new[]
     {

@@ -57,6 +57,9 @@ public sealed class HostOptions
     /// <summary>Where <see cref="Replay"/> came from, for messages.</summary>
     public string ReplaySource { get; set; } = "";
 
+    /// <summary>Drawn over the whole window as soon as it opens, before the first scene is built (the cover's colour); null: nothing.</summary>
+    public Color? StartupColor { get; set; }
+
     /// <summary>Write wreckfield.log in the data folder.</summary>
     public bool WriteLogFile { get; set; } = true;
 }

@@ -253,7 +253,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         Font font = default;
         try
         {
-            font = LoadAtlases(baseSize, out _outlineFonts[index], out _outlineShare[index]);
+            font = LoadAtlases(index, out _outlineFonts[index], out _outlineShare[index]);
         }
         catch (Exception e)
         {
@@ -271,14 +271,41 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         return font;
     }
 
+    /// <summary>An atlas pair worked out on the CPU, waiting to go up to the GPU.</summary>
+    private sealed class PreparedAtlases
+    {
+        public int BaseSize;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public Rectangle* OutlineRecs;
+        public Raylib_cs.Image Outline;
+        public int Radius;
+    }
+
+    private readonly Task<PreparedAtlases?>[] _prepared = StartPreparing();
+
+    /// <summary>
+    /// Every size's glyphs are rasterised, packed, grown and mip-mapped on worker threads from the moment the
+    /// painter exists: the first frame's text then waits for one upload, not for minutes of a software GPU.
+    /// </summary>
+    private static Task<PreparedAtlases?>[] StartPreparing()
+    {
+        var tasks = new Task<PreparedAtlases?>[BundledFont.AtlasSizes.Length];
+        for (var i = 0; i < tasks.Length; i++)
+        {
+            var size = BundledFont.AtlasSizes[i];
+            tasks[i] = Task.Run(() => Prepare(size));
+        }
+        return tasks;
+    }
+
     /// <summary>
     /// The glyphs at one size, twice: an atlas for the text and one with every glyph grown by an outline's width
-    /// (the glyph padding leaves room for it), so outlined text is two passes instead of nine.
+    /// (the glyph padding leaves room for it), so outlined text is two passes instead of nine. CPU only.
     /// </summary>
-    private static Font LoadAtlases(int baseSize, out Font outline, out float outlineShare)
+    private static PreparedAtlases? Prepare(int baseSize)
     {
-        outline = default;
-        outlineShare = 0f;
         var bytes = BundledFont.Bytes;
         var cps = BundledFont.Codepoints;
         GlyphInfo* glyphs;
@@ -286,43 +313,57 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         fixed (int* codepoints = cps)
             glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, codepoints, cps.Length, FontType.Default);
         if (glyphs == null)
-            return default;
+            return null;
         const int padding = 4;
+        var p = new PreparedAtlases { BaseSize = baseSize, Glyphs = glyphs };
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, padding, 0);
+        p.Atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, padding, 0);
+        p.Recs = recs;
+        // The atlas is picked so glyphs shrink by at most half: the nearest mip level filtered bilinearly is enough.
+        Raylib.ImageMipmaps(ref p.Atlas);
+
+        p.Radius = Math.Max(2, (int)MathF.Round(baseSize * OutlineShare));
+        Rectangle* outlineRecs = null;
+        var grown = Raylib.GenImageFontAtlas(glyphs, &outlineRecs, cps.Length, baseSize, p.Radius + 2, 0);
+        Raylib.ImageFormat(ref grown, PixelFormat.UncompressedR8G8B8A8);
+        Grow((byte*)grown.Data, grown.Width, grown.Height, p.Radius);
+        Raylib.ImageMipmaps(ref grown);
+        p.Outline = grown;
+        p.OutlineRecs = outlineRecs;
+        return p;
+    }
+
+    private Font LoadAtlases(int index, out Font outline, out float outlineShare)
+    {
+        outline = default;
+        outlineShare = 0f;
+        var p = _prepared[index].GetAwaiter().GetResult();
+        if (p == null)
+            return default;
         var font = new Font
         {
-            BaseSize = baseSize,
-            GlyphCount = cps.Length,
-            GlyphPadding = padding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            BaseSize = p.BaseSize,
+            GlyphCount = BundledFont.Codepoints.Length,
+            GlyphPadding = 4,
+            Glyphs = p.Glyphs,
+            Recs = p.Recs,
+            Texture = Raylib.LoadTextureFromImage(p.Atlas),
         };
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        // The atlas is picked so glyphs shrink by at most half: the nearest mip level filtered bilinearly is enough.
+        Raylib.UnloadImage(p.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-
-        var radius = Math.Max(2, (int)MathF.Round(baseSize * OutlineShare));
-        Rectangle* outlineRecs = null;
-        var grown = Raylib.GenImageFontAtlas(glyphs, &outlineRecs, cps.Length, baseSize, radius + 2, 0);
-        Raylib.ImageFormat(ref grown, PixelFormat.UncompressedR8G8B8A8);
-        Grow((byte*)grown.Data, grown.Width, grown.Height, radius);
-        var outlineTexture = Raylib.LoadTextureFromImage(grown);
-        Raylib.UnloadImage(grown);
+        var outlineTexture = Raylib.LoadTextureFromImage(p.Outline);
+        Raylib.UnloadImage(p.Outline);
         if (outlineTexture.Id == 0)
         {
-            Raylib.MemFree(outlineRecs);
+            Raylib.MemFree(p.OutlineRecs);
             return font;
         }
-        Raylib.GenTextureMipmaps(ref outlineTexture);
         Raylib.SetTextureFilter(outlineTexture, TextureFilter.Bilinear);
         outline = font;
-        outline.GlyphPadding = radius + 2;
-        outline.Recs = outlineRecs;
+        outline.GlyphPadding = p.Radius + 2;
+        outline.Recs = p.OutlineRecs;
         outline.Texture = outlineTexture;
-        outlineShare = (float)radius / baseSize;
+        outlineShare = (float)p.Radius / p.BaseSize;
         return font;
     }
 
@@ -470,6 +511,28 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             }
             if (_fontTried[i] && _fonts[i].Texture.Id != 0 && _fonts[i].Texture.Id != fallback)
                 Raylib.UnloadFont(_fonts[i]);
+        }
+        for (var i = 0; i < _prepared.Length; i++)
+        {
+            // Sizes never drawn still hold their CPU copies.
+            if (_fontTried[i])
+                continue;
+            try
+            {
+                if (_prepared[i].GetAwaiter().GetResult() is { } p)
+                {
+                    Raylib.UnloadImage(p.Atlas);
+                    Raylib.UnloadImage(p.Outline);
+                    Raylib.MemFree(p.Recs);
+                    Raylib.MemFree(p.OutlineRecs);
+                    Raylib.UnloadFontData(p.Glyphs, BundledFont.Codepoints.Length);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Warning("A font atlas could not be released: " + e.Message);
+            }
+            _fontTried[i] = true;
         }
         Array.Clear(_fonts);
         Array.Clear(_outlineFonts);

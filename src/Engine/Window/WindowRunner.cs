@@ -5,6 +5,13 @@ namespace Wreckfield.Engine;
 /// <summary>The windowed face of the host: a resizable window, the frame loop, a clean exit on close.</summary>
 public static class WindowRunner
 {
+    /// <summary>Set to 1, the loop stops after the first drawn frame and prints <see cref="FirstFrameMark"/>.</summary>
+    internal const string FirstFrameVariable = "WRECKFIELD_FIRST_FRAME";
+
+    internal const string FirstFrameMark = "first frame drawn";
+
+    internal const string SceneFrameMark = "first scene frame drawn";
+
     /// <summary>Factory for the renderer once the window exists; null means the Raylib renderer.</summary>
     public static Func<IRenderer>? RendererFactory { get; set; }
 
@@ -141,6 +148,21 @@ public static class WindowRunner
         GameHost? host = null;
         try
         {
+            var firstFrameOnly = Environment.GetEnvironmentVariable(FirstFrameVariable) == "1";
+            // The window shows the cover's colour at once, not black, while the first scene is built behind it.
+            var backdropShown = false;
+            if (options.StartupColor is { } backdrop)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(GpuResources.ToRl(backdrop.WithAlpha(1f)));
+                Raylib.EndDrawing();
+                backdropShown = true;
+                if (firstFrameOnly)
+                {
+                    Console.Out.WriteLine(FirstFrameMark);
+                    Console.Out.Flush();
+                }
+            }
             AudioSystem.EnableDevice = true;
             var renderer = RendererFactory?.Invoke() ?? new RaylibRenderer();
             options.GlRenderer = glRenderer;
@@ -189,6 +211,15 @@ public static class WindowRunner
                     host.Frame(dt);
                 }
                 elapsed += dt;
+                if (firstFrameOnly)
+                {
+                    // The start-up benchmark times process start to these lines.
+                    if (!backdropShown)
+                        Console.Out.WriteLine(FirstFrameMark);
+                    Console.Out.WriteLine(SceneFrameMark);
+                    Console.Out.Flush();
+                    break;
+                }
                 if (afterFrame != null && !afterFrame(host))
                     break;
                 if (seconds.HasValue && elapsed >= seconds.Value)
