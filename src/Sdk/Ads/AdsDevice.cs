@@ -184,7 +184,8 @@ public static class AdsDevice
         }
     }
 
-    private static void Ensure()
+    /// <summary>Starts this world's device state afresh when the world changed; every SDK entry point calls it first.</summary>
+    internal static void Ensure()
     {
         if (!_hooked)
         {

@@ -7,10 +7,21 @@ public static class MobileAds
 {
     private static bool _started;
 
-    public static bool IsInitialized { get; private set; }
+    private static bool _initialized;
+
+    public static bool IsInitialized
+    {
+        get
+        {
+            AdsDevice.Ensure();
+            return _initialized;
+        }
+        private set => _initialized = value;
+    }
 
     public static void Initialize(Action? onComplete)
     {
+        AdsDevice.Ensure();
         if (!AdsSettings.ServicesOn)
         {
             Log.Info("Mobile ads SDK: no ad services on this machine (ads off)");
@@ -32,6 +43,6 @@ public static class MobileAds
     internal static void ResetForNewWorld()
     {
         _started = false;
-        IsInitialized = false;
+        _initialized = false;
     }
 }
