@@ -24,8 +24,8 @@ public static class AdsPlacement
     public static RewardedAdsManager PlaceDispatcher() => new SceneObject("RewardedAdsManager").AddComponent<RewardedAdsManager>();
 
     /// <summary>
-    /// A rewarded-video button's click: choose the level or vehicle first, then ask for the video; when none can
-    /// play, the notice says so and nothing is paid.
+    /// A rewarded-video button's click: choose the level or vehicle first, then ask for the video. When none can
+    /// play nothing is paid, and the player is told: by the mediation's toast, or without ad services by the notice.
     /// </summary>
     public static Action Rewarded(string reward, TimedNotice? notice, Action<RewardedAdsManager>? select = null) => () =>
     {
@@ -37,7 +37,13 @@ public static class AdsPlacement
         }
         select?.Invoke(dispatcher);
         if (!RewardedAdsManager.VideoReady)
-            notice?.Show();
+        {
+            // With the mediation running, its own answer: the toast, and a load for the next press.
+            if (AdsManager.Instance is { } mediation && Wreckfield.Sdk.MediationSdk.IsInitialized)
+                mediation.CallRewardedAd(null);
+            else
+                notice?.Show();
+        }
         dispatcher.CallReward(reward);
     };
 

@@ -113,16 +113,22 @@ public class AdsManager : Component
 
     public void CallBannerAd(int placeHolder) => SHOW_BANNER(placeHolder);
 
+    // Like the front's mediation shows, these hold back the app-open ad: the return from the video is no return
+    // to the app (the closed events allow it again 3 s later).
     public void SHOW_INTERTITIAL(int placeHolder)
     {
-        if (MediationSdk.IsInterstitialAvailable(placeHolder))
-            MediationSdk.ShowInterstitial(placeHolder);
+        if (!MediationSdk.IsInterstitialAvailable(placeHolder))
+            return;
+        AppOpenAdManager._bShowOpenAppNow = false;
+        MediationSdk.ShowInterstitial(placeHolder);
     }
 
     public void SHOW_REWARDED(int placeHolder)
     {
-        if (MediationSdk.IsRewardedVideoAvailable(placeHolder))
-            MediationSdk.ShowRewardedVideo(placeHolder);
+        if (!MediationSdk.IsRewardedVideoAvailable(placeHolder))
+            return;
+        AppOpenAdManager._bShowOpenAppNow = false;
+        MediationSdk.ShowRewardedVideo(placeHolder);
     }
 
     public void SHOW_BANNER(int placeHolder)

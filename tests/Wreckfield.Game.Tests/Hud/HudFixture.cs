@@ -25,7 +25,7 @@ internal sealed class HudFixture : IDisposable
 
     public int Builds { get; private set; }
 
-    public HudFixture()
+    public HudFixture(string? dataDir = null)
     {
         ModeSelection.modeSelected = 0;
         ModeSelection.daLevelNum = 0;
@@ -39,7 +39,8 @@ internal sealed class HudFixture : IDisposable
         Log.Clear();
         Host = GameHost.CreateHeadless(new HostOptions
         {
-            InMemoryStore = true,
+            InMemoryStore = dataDir == null,
+            DataDir = dataDir,
             WriteLogFile = false,
             RegisterScenes = w =>
             {
