@@ -19,8 +19,8 @@ public static class DemolitionArenaLevels
 
     // How the hunters fight, level by level: from level 2 they nudge a sitting player rather than wreck
     // themselves on it; then they learn to run when hurt, to hit a side, to use the barrels and to take turns.
-    private static readonly HunterTactics Nudgers = new(ContactSpeed: 2.5f, RecoilSeconds: 1.2f);
-    private static readonly HunterTactics Wary = Nudgers with { RunBelow = 0.3f };
+    private static readonly HunterTactics Nudgers = new(ContactSpeed: 2.5f);
+    private static readonly HunterTactics Wary = Nudgers with { RecoilSeconds = 1.2f, RunBelow = 0.3f };
     private static readonly HunterTactics Flankers = Wary with { Flank = true };
     private static readonly HunterTactics Schemers = Flankers with { Barrels = true, MaxAttackers = 2 };
     private static readonly HunterTactics Pack = Schemers with { MaxAttackers = 3 };
@@ -57,7 +57,7 @@ public static class DemolitionArenaLevels
         {
             new(Style: R, Spawn: 1, Health: 65f, Aggression: 0.8f, Engine: 0.5f, TopSpeed: 0.35f, Action: Attack, Armour: 0.4f),
             new(Style: S, Spawn: 2, Health: 65f, Aggression: 0.8f, Engine: 0.5f, TopSpeed: 0.35f, Action: Run, Waits: true, Armour: 0.4f),
-        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1, Tactics: Schemers),
+        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1, Tactics: Flankers),
         new(Number: 7, ClockSeconds: 220f, Enemies: new LevelEnemy[]
         {
             new(Style: R, Spawn: 0, Health: 50f, Aggression: 0.75f, Engine: 0.5f, TopSpeed: 0.4f, Action: Attack, Armour: 0.3f),
@@ -70,7 +70,7 @@ public static class DemolitionArenaLevels
             new(Style: S, Spawn: 2, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Run, Armour: 0.35f),
             new(Style: H, Spawn: 3, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Calm, Waits: true, Armour: 0.35f),
             new(Style: R, Spawn: 4, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Attack, Armour: 0.35f, LateSeconds: 30f),
-        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1, Tactics: Pack),
+        }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1, Tactics: Schemers),
         new(Number: 9, ClockSeconds: 280f, Enemies: new LevelEnemy[]
         {
             new(Style: S, Spawn: 0, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Attack, Armour: 0.4f),

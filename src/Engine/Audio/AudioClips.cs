@@ -5,6 +5,7 @@ public static class AudioClips
 {
     private static readonly Lazy<AudioClip> EngineHumClip = new(SoundSynth.EngineHum);
     private static readonly Lazy<AudioClip> CrashClip = new(SoundSynth.Crash);
+    private static readonly Lazy<AudioClip> ScrapeClip = new(SoundSynth.Scrape);
     private static readonly Lazy<AudioClip> ClickClip = new(SoundSynth.Click);
     private static readonly Lazy<AudioClip> TickClip = new(SoundSynth.Tick);
     private static readonly Lazy<AudioClip> CoinsClip = new(SoundSynth.Coins);
@@ -16,6 +17,9 @@ public static class AudioClips
 
     public static AudioClip Crash => CrashClip.Value;
 
+    /// <summary>A glancing contact: bodies dragged along each other rather than meeting head-on.</summary>
+    public static AudioClip Scrape => ScrapeClip.Value;
+
     public static AudioClip Click => ClickClip.Value;
 
     public static AudioClip Tick => TickClip.Value;
@@ -26,7 +30,7 @@ public static class AudioClips
 
     public static AudioClip Whoosh => WhooshClip.Value;
 
-    public static IReadOnlyList<AudioClip> All => new[] { EngineHum, Crash, Click, Tick, Coins, Explosion, Whoosh };
+    public static IReadOnlyList<AudioClip> All => new[] { EngineHum, Crash, Scrape, Click, Tick, Coins, Explosion, Whoosh };
 
     /// <summary>Makes every clip now, so the first crash of a match does not stall the frame.</summary>
     public static void SynthesizeAll() => _ = All;

@@ -81,6 +81,31 @@ public static class SoundSynth
         return new AudioClip("Crash", s);
     }
 
+    /// <summary>Metal dragged along metal: a grinding, rasping hiss with a wavering squeal, no thump.</summary>
+    public static AudioClip Scrape()
+    {
+        var n = Samples(0.7f);
+        var s = new float[n];
+        var rng = new Random(33);
+        var hp = 0f;
+        var lp = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)Rate;
+            var noise = (float)(rng.NextDouble() * 2 - 1);
+            lp = OnePole(lp, noise, 5200f);
+            hp = lp - OnePole(hp, lp, 900f);
+            // The grind stutters as the panels catch and let go.
+            var chatter = 0.55f + 0.45f * MathF.Sin(TwoPi * 23f * t + 2f * MathF.Sin(TwoPi * 3f * t));
+            var squeal = 0.35f * MathF.Sin(TwoPi * (1750f + 180f * MathF.Sin(TwoPi * 5f * t)) * t);
+            var envelope = Attack(t, 0.03f) * MathF.Exp(-t / 0.32f);
+            s[i] = (1.3f * hp * chatter + squeal) * envelope;
+        }
+        FadeOut(s, 0.05f);
+        Normalize(s, 0.8f);
+        return new AudioClip("Scrape", s);
+    }
+
     /// <summary>A short bright button click.</summary>
     public static AudioClip Click()
     {

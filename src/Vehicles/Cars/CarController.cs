@@ -568,7 +568,7 @@ public sealed class CarController : Component
             return;
         RaiseCollided(collision);
         var point = collision.ContactPoints[0];
-        PlayCrash(relative, point, collision.Normal);
+        PlayCrash(relative, CrashEffects.HeadOnShare(collision.RelativeVelocity, collision.Normal), point, collision.Normal);
         if (_deformation != null && _deformation.IsActiveAndEnabled)
         {
             // The push we took; without a solver figure, half our momentum into the other side.
@@ -618,16 +618,29 @@ public sealed class CarController : Component
         }
     }
 
-    private void PlayCrash(float relative, Vector3 point, Vector3 normal)
+    private void PlayCrash(float relative, float headOn, Vector3 point, Vector3 normal)
     {
+        // What a hit does is set by how hard the bodies met: the speed along the contact normal. A glancing
+        // contact is a scrape, heard and seen as one.
+        var scrape = headOn < CrashEffects.ScrapeBelow;
+        var impact = relative * MathF.Max(headOn, 0.2f);
         var s = CrashSound;
         if (s != null)
         {
             var heavy = Kind == VehicleKind.HeavyTruck;
-            s.Pitch = (heavy ? 0.62f : 0.85f) + (_jitter ??= SceneRandom.For(this)).NextFloat() * 0.12f;
+            var jitter = (_jitter ??= SceneRandom.For(this)).NextFloat() * 0.12f;
             s.Volume = 1f;
-            s.PlayOneShot(AudioClips.Crash, Math.Clamp(relative / 18f, 0.35f, 1f));
+            if (scrape)
+            {
+                s.Pitch = (heavy ? 0.85f : 1.05f) + jitter;
+                s.PlayOneShot(AudioClips.Scrape, Math.Clamp(relative / 22f, 0.25f, 0.85f));
+            }
+            else
+            {
+                s.Pitch = (heavy ? 0.62f : 0.85f) + jitter;
+                s.PlayOneShot(AudioClips.Crash, Math.Clamp(impact / 16f, 0.3f, 1f));
+            }
         }
-        CrashEffects.Spawn(point, normal, relative, Sparks, CrashDust);
+        CrashEffects.Spawn(point, normal, impact, scrape, Sparks, CrashDust);
     }
 }

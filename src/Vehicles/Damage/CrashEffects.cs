@@ -4,7 +4,7 @@ using Wreckfield.Engine;
 namespace Wreckfield.Vehicles;
 
 /// <summary>What a hard contact looks like: a spray of sparks, a puff of grit, and a kick for nearby cameras.</summary>
-internal static class CrashEffects
+public static class CrashEffects
 {
     /// <summary>Makes the vehicle's pair of burst emitters (they sit idle until a crash).</summary>
     public static (ParticleEffect sparks, ParticleEffect dust) Create(SceneObject vehicle)
@@ -27,21 +27,40 @@ internal static class CrashEffects
         return (sparks, dust);
     }
 
-    public static void Spawn(Vector3 point, Vector3 away, float relativeSpeed, ParticleEffect? sparks, ParticleEffect? dust)
+    /// <summary>Below this share of the closing speed along the contact normal, a contact is a scrape.</summary>
+    public const float ScrapeBelow = 0.45f;
+
+    /// <summary>How much of a contact's relative speed is along its normal: 1 head-on, near 0 a glancing scrape.</summary>
+    public static float HeadOnShare(Vector3 relativeVelocity, Vector3 normal)
     {
-        var heavy = Math.Clamp(relativeSpeed / 20f, 0.15f, 1f);
-        CameraShake.Add(heavy, point);
+        var speed = relativeVelocity.Length();
+        var n = normal.Length();
+        if (speed < 1e-4f || n < 1e-4f)
+            return 1f;
+        return Math.Clamp(MathF.Abs(Vector3.Dot(relativeVelocity, normal)) / (speed * n), 0f, 1f);
+    }
+
+    /// <summary>The camera kick of a hit of this strength (speed along the normal): a nudge barely, a head-on ram hard.</summary>
+    public static float Kick(float impact, bool scrape) => Math.Clamp(impact / 18f, 0.06f, 1f) * (scrape ? 0.45f : 1f);
+
+    /// <summary>Sparks for a hit: more the harder it was, and a long spray for a scrape.</summary>
+    public static int SparkCount(float impact, bool scrape) => (int)((scrape ? 30 : 10) + 70 * Math.Clamp(impact / 18f, 0f, 1f));
+
+    public static void Spawn(Vector3 point, Vector3 away, float impact, bool scrape, ParticleEffect? sparks, ParticleEffect? dust)
+    {
+        var heavy = Math.Clamp(impact / 18f, 0f, 1f);
+        CameraShake.Add(Kick(impact, scrape), point);
         if (sparks != null && sparks.IsAlive)
         {
             var t = sparks.Transform;
             t.Position = point;
             // Thrown back off the surface that was hit.
             sparks.Direction = away.LengthSquared() > 1e-6f ? t.InverseTransformDirection(Vector3.Normalize(away + Vector3.UnitY * 0.6f)) : Vector3.UnitY;
-            sparks.Emit((int)(18 + 60 * heavy));
-            if (dust != null && dust.IsAlive && heavy > 0.35f)
+            sparks.Emit(SparkCount(impact, scrape));
+            if (dust != null && dust.IsAlive && !scrape && heavy > 0.35f)
             {
                 dust.Direction = sparks.Direction;
-                dust.Emit((int)(6 + 14 * heavy));
+                dust.Emit((int)(6 + 18 * heavy));
             }
         }
     }

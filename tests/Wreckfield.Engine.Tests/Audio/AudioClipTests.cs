@@ -9,6 +9,7 @@ public class AudioClipTests
     {
         { "EngineHum", 0.99f, 1.01f },
         { "Crash", 0.5f, 1.2f },
+        { "Scrape", 0.4f, 1f },
         { "Click", 0.02f, 0.08f },
         { "Tick", 0.01f, 0.05f },
         { "Coins", 0.3f, 0.8f },
@@ -55,7 +56,7 @@ public class AudioClipTests
     public void Clips_are_synthesised_once_per_process()
     {
         Assert.Same(AudioClips.Crash, AudioClips.Crash);
-        Assert.Equal(7, AudioClips.All.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(8, AudioClips.All.Select(c => c.Name).Distinct().Count());
     }
 
     [Fact]

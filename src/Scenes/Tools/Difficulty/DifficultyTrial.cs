@@ -29,10 +29,13 @@ public static class DifficultyTrial
         return found;
     }
 
+    /// <summary>Plays the level once with the scene seeded by <paramref name="seed"/>.</summary>
     public static TrialResult Play(GameHost host, ArenaMode mode, int level, bool fair, int seed = 1, float maxSeconds = 600f)
     {
         Prepare(mode, level);
         host.Input.ReleaseAll();
+        // Same seed, same inputs, same fight: a row of the table can be played again.
+        host.World.SetSeed(seed, fixedForEveryScene: true);
         host.LoadScene(mode.SceneName);
         host.RunFrames(2);
         host.TapKey(Key.Enter); // past the start panel
@@ -40,7 +43,7 @@ public static class DifficultyTrial
         var manager = host.FindComponent<GameManagerScript>() ?? throw new InvalidOperationException(mode.SceneName + " has no level manager");
         var player = manager.Vehicle ?? throw new InvalidOperationException(mode.SceneName + " set up no player vehicle");
         var health = player.GetComponent<HealthScript>();
-        var driver = fair ? new FairPlayer(host) : null;
+        var driver = fair ? new FairPlayer(host, seed) : null;
         var t = 0f;
         var decidedAt = -1f;
         var healthAt = 1f;

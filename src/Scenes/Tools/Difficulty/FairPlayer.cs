@@ -7,7 +7,8 @@ namespace Wreckfield.Scenes.Diagnostics;
 /// <summary>
 /// A keyboard player of fair skill for an arena level: full throttle at the nearest living enemy, round the
 /// barrels, to a health pickup when low and to a power-up when one is near; when pinned it backs off and
-/// charges again. Presses only the keys a player has.
+/// charges again. Presses only the keys a player has. The seed varies the player's habits a little (how fine
+/// it steers, how fast it likes to go, when it goes for health), as two people differ.
 /// </summary>
 public sealed class FairPlayer
 {
@@ -16,8 +17,6 @@ public sealed class FairPlayer
     /// <summary>Past this x the press bay begins: no place to fight in.</summary>
     private const float BayMouth = 56f;
 
-    /// <summary>Off the throttle above this speed: fast enough to wreck, slow enough to steer.</summary>
-    private const float CruiseSpeed = 17f;
 
     private readonly GameHost _host;
     private float _stuck;
@@ -25,7 +24,19 @@ public sealed class FairPlayer
     private float _reverseSteer;
     private float _sinceStuck = float.MaxValue;
 
-    public FairPlayer(GameHost host) => _host = host;
+    /// <summary>Off the throttle above this speed: fast enough to wreck, slow enough to steer.</summary>
+    private readonly float _cruise;
+    private readonly float _deadBand;
+    private readonly float _healAt;
+
+    public FairPlayer(GameHost host, int seed = 0)
+    {
+        _host = host;
+        var habits = new Random(seed);
+        _cruise = 15.5f + 3f * (float)habits.NextDouble();
+        _deadBand = 0.05f + 0.1f * (float)habits.NextDouble();
+        _healAt = 0.3f + 0.2f * (float)habits.NextDouble();
+    }
 
     /// <summary>One frame of driving; call before each frame is run.</summary>
     public void Step(SceneObject player)
@@ -44,7 +55,7 @@ public sealed class FairPlayer
         if (goal.X > BayMouth)
             goal = new Vector3(BayMouth - 9f, 0f, 0f);
         var health = player.GetComponent<HealthScript>();
-        if (health != null && health.currentHealth < health.startingHealth * 0.4f && Nearest(at, "Health", out var healing))
+        if (health != null && health.currentHealth < health.startingHealth * _healAt && Nearest(at, "Health", out var healing))
             goal = healing;
         else if (health is { PowerGained: false } && Nearest(at, "powerHit", out var power) && Vector3.Distance(power, at) < 30f)
             goal = power;
@@ -76,14 +87,14 @@ public sealed class FairPlayer
             _reverseSteer = again ? 0f : angle > 0f ? -1f : 1f;
             return;
         }
-        if (angle > 0.08f)
+        if (angle > _deadBand)
             input.Press(Key.D);
-        else if (angle < -0.08f)
+        else if (angle < -_deadBand)
             input.Press(Key.A);
         // A sharp turn at speed: off the throttle and on the brake, as anyone would.
         if ((MathF.Abs(angle) > 1.2f && speed > 12f) || (barrelClose && speed > 9f))
             input.Press(Key.S);
-        else if ((MathF.Abs(angle) < 0.9f || speed < 8f) && speed < CruiseSpeed)
+        else if ((MathF.Abs(angle) < 0.9f || speed < 8f) && speed < _cruise)
             input.Press(Key.W);
     }
 
