@@ -22,6 +22,10 @@ public sealed class SceneRegistry
         ArgumentNullException.ThrowIfNull(build);
         if (_world.HasScene(name))
             throw new InvalidOperationException("Scene \"" + name + "\" is registered twice.");
-        _world.RegisterScene(name, build);
+        _world.RegisterScene(name, () =>
+        {
+            build();
+            SharedSceneParts.Add();
+        });
     }
 }

@@ -80,4 +80,82 @@ public class WindowTests
         Assert.False(File.Exists(socket), socket + " left behind");
         Assert.False(File.Exists(lockFile), lockFile + " left behind");
     }
+
+    /// <summary>The xdotool program on the PATH, or null.</summary>
+    private static string? FindXdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Where(d => d.Length > 0).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+
+    private static void Xdotool(string tool, string display, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(tool) { UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        Assert.True(p.WaitForExit(10_000), "xdotool hung");
+    }
+
+    [SkippableFact]
+    public void A_key_tap_shorter_than_a_frame_saves_a_screenshot_with_K_into_the_data_folder()
+    {
+        var xdotool = FindXdotool();
+        Skip.If(xdotool == null, "xdotool is not installed (apt-get install xdotool); this test types into the window with it");
+        using var display = XvfbDisplay.Start(ScreenW, ScreenH, out var why);
+        Skip.If(display == null, why);
+        var dir = Directory.CreateTempSubdirectory("wf-keys-").FullName;
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "wreckfield.dll"), "--scene", "Showroom", "--seconds", "30", "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display!.Name;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            using var game = System.Diagnostics.Process.Start(psi)!;
+            var err = new System.Text.StringBuilder();
+            var started = new ManualResetEventSlim();
+            game.ErrorDataReceived += (_, e) =>
+            {
+                lock (err)
+                    err.AppendLine(e.Data);
+                if (e.Data?.Contains(" | OS ", StringComparison.Ordinal) == true)
+                    started.Set();
+            };
+            game.OutputDataReceived += (_, _) => { };
+            game.BeginErrorReadLine();
+            game.BeginOutputReadLine();
+            try
+            {
+                Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the showroom did not start: " + err);
+                var shots = Path.Combine(data, "screenshots");
+                // xdotool's key is a press and release sent together: both land between two frames.
+                for (var n = 1; n <= 2; n++)
+                {
+                    Xdotool(xdotool!, display.Name, "key", "k");
+                    var file = Path.Combine(shots, "Screenshot" + n + ".png");
+                    var until = DateTime.UtcNow.AddSeconds(15);
+                    while (!File.Exists(file) && DateTime.UtcNow < until)
+                        Thread.Sleep(50);
+                    Assert.True(File.Exists(file), "no " + file + ": " + err);
+                }
+                Thread.Sleep(300);
+                var png = PngImage.Load(Path.Combine(shots, "Screenshot1.png"));
+                Assert.Equal((1280, 720), (png.Width, png.Height));
+                Assert.Equal(new[] { "Screenshot1.png", "Screenshot2.png" }, Directory.GetFiles(shots).Select(Path.GetFileName).Order().ToArray());
+            }
+            finally
+            {
+                if (!game.HasExited)
+                {
+                    game.Kill(true);
+                    game.WaitForExit(10_000);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
         _draw = () => Renderer.Render(World!);
         Engine.Input.Reset(backend ?? injected);
         World = new World();
+        ScreenCapture.Reset();
         // Headless hosts (tests, tools) play the same game every run unless told otherwise.
         World.SetSeed(options.Seed ?? (headless ? 0 : NewRunSeed()), options.Seed.HasValue);
         World.StartHint = " (to replay this run for a bug report, start the game with --record-input FILE; --seed N fixes the seed)";
@@ -44,6 +45,7 @@ public sealed class GameHost : IDisposable
             _claim = options.Claim ?? DataFolderClaim.Take(options.DataDir, options.ProductName, options.WriteLogFile);
             DataFolderPath = _claim.Folder;
             Log.StartRun(RunInfo.StartLine(options.ProductName, DataFolderPath, options.GlRenderer));
+            ScreenCapture.Folder = Path.Combine(DataFolderPath, ScreenCapture.FolderName);
             Store = _claim.Store;
             // Up for the whole run: it shows whatever the store has to say, the moment it says it.
             _banner = new StoreWarningBanner(Store);
@@ -133,6 +135,7 @@ public sealed class GameHost : IDisposable
     {
         Store.Tick(realSeconds);
         World.Step(realSeconds, _draw);
+        ScreenCapture.SavePending(Renderer);
     }
 
     public void RunFrames(int count, float frameSeconds = 1f / 60f)

@@ -13,19 +13,42 @@ internal sealed class RaylibInput : IInputBackend
     // rescale) until the trigger is first touched, and the truck would drive off by itself.
     private readonly bool[] _triggerSeenAtRest = new bool[InputSnapshot.MaxGamepads * 2];
 
+    private readonly XPointerWatch? _pointerWatch;
+
+    /// <param name="pointerWatch">Catches left presses shorter than a frame; null where there is none (not X11).</param>
+    public RaylibInput(XPointerWatch? pointerWatch = null) => _pointerWatch = pointerWatch;
+
     public void Poll(InputSnapshot into)
     {
-        // A press and release between two frames still counts as held for one frame, so quick taps are not lost.
         foreach (var k in AllKeys)
             into.Keys[(int)k] = Raylib.IsKeyDown((KeyboardKey)(int)k) || Raylib.IsKeyPressed((KeyboardKey)(int)k);
+        // A key pressed and released between two frames is down in neither; the press queue still has it, so it
+        // counts as held for this one frame.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key > 0 && key < InputSnapshot.KeyCount)
+                into.Keys[key] = true;
         into.Mouse = Raylib.GetMousePosition();
-        into.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // Taken every frame, so a press the window library also saw is not kept for later.
+        var tapped = TappedBetweenFrames();
+        into.MouseButtons[0] = tapped || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         into.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
         into.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
         into.Wheel = Raylib.GetMouseWheelMove();
         into.WindowSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var pad = 0; pad < InputSnapshot.MaxGamepads; pad++)
             PollPad(pad, into.Gamepads[pad]);
+    }
+
+    /// <summary>
+    /// A click whose press and release both land between two frames leaves the button up in both frames' state;
+    /// the pointer watch saw the press, so it counts as held for this one frame.
+    /// </summary>
+    private bool TappedBetweenFrames()
+    {
+        if (_pointerWatch == null)
+            return false;
+        var at = Raylib.GetWindowPosition();
+        return _pointerWatch.TakePressInside((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void PollPad(int pad, GamepadState state)

@@ -146,6 +146,7 @@ public static class WindowRunner
             ToggleFullscreen();
         var notes = Log.Snapshot().Skip(lineCount).ToArray();
         GameHost? host = null;
+        XPointerWatch? pointerWatch = null;
         try
         {
             var firstFrameOnly = Environment.GetEnvironmentVariable(FirstFrameVariable) == "1";
@@ -166,7 +167,8 @@ public static class WindowRunner
             AudioSystem.EnableDevice = true;
             var renderer = RendererFactory?.Invoke() ?? new RaylibRenderer();
             options.GlRenderer = glRenderer;
-            var live = new RaylibInput();
+            pointerWatch = XPointerWatch.TryStart();
+            var live = new RaylibInput(pointerWatch);
             host = GameHost.Create(options, renderer, live);
             if (!fileWasOpen)
                 Log.CopyToFile(notes);
@@ -240,6 +242,7 @@ public static class WindowRunner
         finally
         {
             host?.Dispose();
+            pointerWatch?.Dispose();
             AudioSystem.CloseDevice();
             Raylib.CloseWindow();
         }
