@@ -213,8 +213,9 @@ public static class LevelUi
         failed.SetActive(false);
 
         // ---- loading ----
-        var loadingPanel = Engine.Ui.Image(root, "Loading", Color.Hex("#0B1020"), AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
-        Engine.Ui.Text(loadingPanel, "Text", "LOADING...", UiTheme.TitleSize, AnchorPreset.Center, Vector2.Zero, new Vector2(700f, 100f));
+        // The same loading screen as the menu's, so the way out of a level and into the menu looks like one wait.
+        var loadingPanel = MenuLoadingPanel.Panel(root, "Loading");
+        MenuLoadingPanel.Hint(loadingPanel);
         loadingPanel.SetActive(false);
 
         ui.InGameUI = inGame;

@@ -10,11 +10,14 @@ internal static class MenuCover
     public const string Disclaimer =
         "All trucks, places and events in this game are made up. The ads are simulated, and nothing you do here leaves this computer.";
 
-    /// <summary>The fade panel, placed open (black) so the first toggle reveals the scene.</summary>
+    /// <summary>
+    /// The fade panel, placed open so the first toggle reveals the scene. It wears the loading panel's look, not
+    /// black: every change of panel fades through the same screen as the waits, never through a blank one.
+    /// </summary>
     public static SceneObject BuildFade()
     {
         var canvas = Ui.Canvas("FadeCanvas", 60).SceneObject;
-        var fade = Ui.Image(canvas, "FadePanel", Color.Black, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        var fade = MenuLoadingPanel.Panel(canvas, "FadePanel");
         var anim = fade.AddComponent<PanelAnimation>();
         anim.ClosedScale = 1f;
         anim.Duration = 0.45f;

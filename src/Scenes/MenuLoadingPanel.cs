@@ -20,18 +20,36 @@ internal static class MenuLoadingPanel
 
     public static void Build(SceneObject mainmenu, MMController mmc)
     {
-        var panel = Ui.Image(mainmenu, "Loading", MenuKit.Night, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
-        MenuBackdrop.HazardStrip(panel, "HazardStrip", 26f);
-        Ui.Text(panel, "LoadingText", "LOADING", 84f, AnchorPreset.Center, new Vector2(0f, -70f), new Vector2(800f, 100f), TextAnchor.MiddleCenter, MenuKit.Hazard);
-        Spinner(panel, new Vector2(0f, 60f));
-        var hint = Ui.Text(panel, "Hint", Hints[0], 30f, AnchorPreset.Bottom, new Vector2(0f, -90f), new Vector2(1100f, 44f), TextAnchor.MiddleCenter, Color.White);
-        hint.ShrinkToFit = true;
+        var panel = Panel(mainmenu, "Loading");
+        var hint = Hint(panel);
         var rotator = panel.AddComponent<hintLoading>();
         rotator.hints = Hints;
         rotator.hint_text = hint.SceneObject;
         rotator.isLinear = true;
         mmc.loading = panel;
         panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// The one look of every wait: the menu's and the level's loading panels and the fade between panels all
+    /// show it, so a change of screen never passes through a blank frame or a different cover.
+    /// </summary>
+    public static SceneObject Panel(SceneObject parent, string name)
+    {
+        var panel = Ui.Image(parent, name, MenuKit.Night, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        MenuBackdrop.HazardStrip(panel, "HazardStrip", 26f);
+        var text = Ui.Text(panel, "LoadingText", "LOADING", 84f, AnchorPreset.Center, new Vector2(0f, -70f), new Vector2(800f, 100f), TextAnchor.MiddleCenter, MenuKit.Hazard);
+        text.RaycastTarget = false;
+        Spinner(panel, new Vector2(0f, 60f));
+        return panel;
+    }
+
+    public static Text Hint(SceneObject panel)
+    {
+        var hint = Ui.Text(panel, "Hint", Hints[0], 30f, AnchorPreset.Bottom, new Vector2(0f, -90f), new Vector2(1100f, 44f), TextAnchor.MiddleCenter, Color.White);
+        hint.ShrinkToFit = true;
+        hint.RaycastTarget = false;
+        return hint;
     }
 
     /// <summary>A ring of dots fading round, turned by <see cref="RotateLoading"/>.</summary>

@@ -417,6 +417,8 @@ public class MMController : Component
         ScheduleItems();
         ToggleFade();
         yield return Wait.Seconds(1f);
+        // The loading panel goes up under the fade, before it lifts: the garage the player left never shows again.
+        loading?.SetActive(true);
         ToggleFade();
         yield return Wait.Seconds(1f);
         loading?.SetActive(true);
@@ -436,8 +438,12 @@ public class MMController : Component
             if (scene != null)
                 Scenes.Load(scene);
         }
-        loading?.SetActive(false);
-        ToggleFade();
+        // With the level on its way, the last frame of the menu keeps its cover on rather than flashing the menu.
+        if (!World.Current.LoadPending)
+        {
+            loading?.SetActive(false);
+            ToggleFade();
+        }
         if (MenuAds.Available)
         {
             MenuAds.HideAll();
