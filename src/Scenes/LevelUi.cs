@@ -27,7 +27,7 @@ public static class LevelUi
         "W / Up  throttle      S / Down  brake, reverse\n" +
         "A D / Left Right  steer      Space  hand brake\n" +
         "R  reset      C  rear view      P  pause\n" +
-        "Enter  start / next      Esc  back";
+        "Enter  start / next      Esc  back, resume, quit";
 
     public static LevelUiParts Build(LevelUiOptions? options = null)
     {
@@ -39,7 +39,7 @@ public static class LevelUi
         var ui = controllerObject.AddComponent<UIController>();
         AdsPlacement.PlaceDispatcher();
 
-        var canvas = Engine.Ui.Canvas(CanvasName, options.SortOrder);
+        var canvas = MenuKit.Canvas(CanvasName, options.SortOrder);
         var root = canvas.SceneObject;
 
         var timerTick = new SceneObject("TimerTick");

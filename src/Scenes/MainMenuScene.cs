@@ -24,7 +24,7 @@ public static class MainMenuScene
     {
         AdsPlacement.PlaceManagers();
         AdsPlacement.PlaceDispatcher();
-        var canvas = Ui.Canvas("MenuCanvas", 0).SceneObject;
+        var canvas = MenuKit.Canvas("MenuCanvas", 0).SceneObject;
         MenuBackdrop.Build(canvas);
 
         var mainmenu = Ui.Rect(canvas, "Mainmenu", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
@@ -34,7 +34,7 @@ public static class MainMenuScene
         var chain = mainmenu.AddComponent<MenuChain>();
         chain.mmc = mmc;
 
-        var popups = Ui.Canvas("PopupCanvas", 5).SceneObject;
+        var popups = MenuKit.Canvas("PopupCanvas", 5).SceneObject;
         MenuMainPanel.Build(mainmenu, popups, mmc, chain);
         MenuModePanels.Build(mainmenu, mmc, chain);
         MenuVehiclePanel.Build(mainmenu, mmc, chain);

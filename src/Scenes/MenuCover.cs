@@ -16,7 +16,7 @@ internal static class MenuCover
     /// </summary>
     public static SceneObject BuildFade()
     {
-        var canvas = Ui.Canvas("FadeCanvas", 60).SceneObject;
+        var canvas = MenuKit.Canvas("FadeCanvas", 60).SceneObject;
         var fade = MenuLoadingPanel.Panel(canvas, "FadePanel");
         var anim = fade.AddComponent<PanelAnimation>();
         anim.ClosedScale = 1f;
@@ -27,7 +27,7 @@ internal static class MenuCover
 
     public static void Build(SceneObject mainmenu, SceneObject fade, SceneObject consent)
     {
-        var canvas = Ui.Canvas("CoverCanvas", 50).SceneObject;
+        var canvas = MenuKit.Canvas("CoverCanvas", 50).SceneObject;
         var cover = Ui.Image(canvas, "Cover", MenuKit.Night, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
         var start = cover.AddComponent<loading>();
         start.Mainmenu = mainmenu;

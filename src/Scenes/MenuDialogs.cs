@@ -13,7 +13,7 @@ internal static class MenuDialogs
     /// <summary>The consent object, inactive until the cover shows it.</summary>
     public static SceneObject BuildConsent()
     {
-        var canvas = Ui.Canvas("ConsentCanvas", 40).SceneObject;
+        var canvas = MenuKit.Canvas("ConsentCanvas", 40).SceneObject;
         var consent = Ui.Rect(canvas, "Consent", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
         var script = consent.AddComponent<ConsentScript>();
         var (dialog, panel) = MenuKit.Dialog(consent, "ConsentDialog", "Box", new Vector2(820f, 480f), MenuKit.Mission);
@@ -33,7 +33,7 @@ internal static class MenuDialogs
     /// <summary>The rate-us manager on its own root (it outlives the scene) with its prompt and stars.</summary>
     public static void BuildRateUs()
     {
-        var canvas = Ui.Canvas("RateUs", 80).SceneObject;
+        var canvas = MenuKit.Canvas("RateUs", 80).SceneObject;
         var manager = canvas.AddComponent<SC_Manager>();
         var root = Ui.Blocker(canvas, "RPU_Root").SceneObject;
         var panel = Ui.Panel(root, "RPU_Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(760f, 430f)).SceneObject;
@@ -67,7 +67,7 @@ internal static class MenuDialogs
     /// <summary>The exit dialog on its own root (it outlives the scene), with the keyboard and gamepad navigation.</summary>
     public static void BuildExit()
     {
-        var canvas = Ui.Canvas("ExitDialog", 100).SceneObject;
+        var canvas = MenuKit.Canvas("ExitDialog", 100).SceneObject;
         var dialog = canvas.AddComponent<exit>();
         canvas.AddComponent<MenuKeyboard>();
         var (root, panel) = MenuKit.Dialog(canvas, "ExitPanel", "Box", new Vector2(700f, 360f), MenuKit.Stop);

@@ -243,7 +243,7 @@ internal static class MenuGarage
         unlocked.SceneObject.SetActive(false);
         carousel.NewCarsUnlocked = unlocked.SceneObject;
 
-        var hintY = -248f;
+        var hintY = -205f;
         var swipeHint = Ui.Text(panel, "SwipeHint", "SWIPE OR USE THE ARROW KEYS", 26f, AnchorPreset.Center, new Vector2(heroX, hintY), new Vector2(600f, 34f), TextAnchor.MiddleCenter, Color.White);
         swipeHint.OutlineWidth = 3f;
         carousel.level2Text = swipeHint.SceneObject;

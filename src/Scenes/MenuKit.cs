@@ -16,6 +16,14 @@ internal static class MenuKit
     public static readonly Color Stop = Color.Hex("#E8383B");
     public static readonly Color Muted = Color.Hex("#AEB8D6");
 
+    /// <summary>A screen canvas of the game: laid out for 1280×720, it fits every window from 4:3 to 21:9.</summary>
+    public static Canvas Canvas(string name, int sortOrder)
+    {
+        var canvas = Ui.Canvas(name, sortOrder);
+        canvas.Expand = true;
+        return canvas;
+    }
+
     public static Button Button(SceneObject parent, string name, string label, Action onClick, AnchorPreset anchor, Vector2 position, Vector2 size, Color? color = null, float fontSize = 0f)
     {
         var b = Ui.Button(parent, name, label, onClick, anchor, position, size, color);

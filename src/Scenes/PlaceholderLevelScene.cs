@@ -68,7 +68,7 @@ public static class PlaceholderLevelScene
 
     private static PlaceholderLevelInfo Screen(string title, Color color, bool overArena = false)
     {
-        var canvas = Ui.Canvas("LevelCanvas", 0).SceneObject;
+        var canvas = MenuKit.Canvas("LevelCanvas", 0).SceneObject;
         if (!overArena)
         {
             var bg = Ui.Image(canvas, "Background", MenuKit.Night, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;

@@ -21,6 +21,12 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height; 0.5 is half and half.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The canvas never shrinks below the reference size: the scale is the smaller of the two ratios, so a 4:3
+    /// window gets a taller canvas and a 21:9 one a wider canvas, and a layout made for 1280×720 always fits.
+    /// </summary>
+    public bool Expand { get; set; }
+
     public int SortOrder
     {
         get => _sortOrder;
@@ -46,6 +52,8 @@ public sealed class Canvas : Component
         var rh = ReferenceSize.Y > 0f ? ReferenceSize.Y : 720f;
         if (window.X <= 0f || window.Y <= 0f)
             return 0f;
+        if (Expand)
+            return MathF.Min(window.X / rw, window.Y / rh);
         var m = UiMath.Clamp01(MatchWidthOrHeight);
         var logW = MathF.Log2(window.X / rw);
         var logH = MathF.Log2(window.Y / rh);
