@@ -11,11 +11,12 @@ public static class AdsPlacement
     /// The facade, the network ads manager, the app-open ad manager, the mediation ads manager and the analytics
     /// wrapper. Each keeps itself across loads the first time; the copies a later menu load makes remove themselves.
     /// </summary>
-    public static void PlaceManagers()
+    public static void PlaceManagers(bool appOpenAds = true)
     {
         new SceneObject("NetworkAdsManager").AddComponent<NetworkAdsManager>();
         new SceneObject("AdsWrapper").AddComponent<AdsWrapper>();
-        new SceneObject("AppOpenAdManager").AddComponent<AppOpenAdManager>();
+        if (appOpenAds)
+            new SceneObject("AppOpenAdManager").AddComponent<AppOpenAdManager>();
         new SceneObject("AdsManager").AddComponent<AdsManager>();
         new SceneObject("EventAnalytics").AddComponent<EventAnalytics>();
     }

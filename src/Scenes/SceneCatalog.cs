@@ -30,6 +30,7 @@ public static class SceneCatalog
         registry.Add(MainMenu, MainMenuScene.Build);
         registry.Add(ShowroomScene.Name, ShowroomScene.Build);
         registry.Add(TestTrackScene.Name, TestTrackScene.Build);
+        registry.Add(AdsTestScene.Name, AdsTestScene.Build);
         foreach (var level in levels)
             registry.Add(level.Name, level.Build);
         foreach (var name in SceneNames.Playable)

@@ -25,6 +25,9 @@ public static class SceneNames
     /// <summary>Tool scenes: a proving ground for the vehicles and the look of the game in one scene.</summary>
     public const string TestTrack = "TestTrack";
 
+    /// <summary>The ads test scene: every ads front operation on a button.</summary>
+    public const string AdsTest = "AdsTest";
+
     public const string Showroom = "Showroom";
 
     /// <summary>How many numbered mission levels there are; their scenes are named "1" … this.</summary>
@@ -46,5 +49,5 @@ public static class SceneNames
     /// <summary>Every scene a player can reach: the menu, the arenas, the missions and the stunts.</summary>
     public static IReadOnlyList<string> Playable { get; } = new[] { MainMenu }.Concat(Arenas).Concat(Missions).Concat(Stunts).ToArray();
 
-    public static IReadOnlyList<string> Tools { get; } = new[] { TestTrack, Showroom };
+    public static IReadOnlyList<string> Tools { get; } = new[] { TestTrack, Showroom, AdsTest };
 }
