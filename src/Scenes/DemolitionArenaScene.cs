@@ -185,100 +185,20 @@ public static class DemolitionArenaScene
         zone.IsTrigger = true;
         zone.Size = new Vector3(BayLength + reachOut, 6f, 2f * BayHalf + 6f);
         var entrance = gateway.AddComponent<Enterance>();
-        entrance.enterancegate = new[] { GateLeaf(bay, -1), GateLeaf(bay, 1) };
+        entrance.enterancegate = new[]
+        {
+            ArenaSetPieces.GateLeaf(bay, "GateSouth", new Vector3(Half, 0f, -BayHalf), BayHalf - 0.1f, -1),
+            ArenaSetPieces.GateLeaf(bay, "GateNorth", new Vector3(Half, 0f, BayHalf), BayHalf - 0.1f, 1),
+        };
 
         var crushers = new[]
         {
-            Press(bay, "PressA", Half + 16f, 0f),
-            Press(bay, "PressB", Half + 27f, 2.2f),
+            ArenaSetPieces.Press(bay, "PressA", new Vector3(Half + 16f, 0f, 0f), BayHalf, 0f),
+            ArenaSetPieces.Press(bay, "PressB", new Vector3(Half + 27f, 0f, 0f), BayHalf, 2.2f),
         };
         var end = Half + BayLength - 6f;
         ArenaKit.Pickup(bay, "powerHit", new Vector3(end, 0f, 3.5f), power: true);
         ArenaKit.Pickup(bay, "Health", new Vector3(end, 0f, -3.5f), power: false);
         return crushers;
-    }
-
-    private static SceneObject GateLeaf(SceneObject parent, int side)
-    {
-        var hinge = ArenaKit.Node(side < 0 ? "GateSouth" : "GateNorth", parent, new Vector3(Half, 0f, side * BayHalf));
-        var leafLength = BayHalf - 0.1f;
-        var leaf = new SceneObject("Leaf", hinge);
-        leaf.Transform.LocalPosition = new Vector3(0f, 1.6f, -side * leafLength * 0.5f);
-        var size = new Vector3(0.4f, 3.2f, leafLength);
-        leaf.AddComponent<BoxCollider>().Size = size;
-        var look = new MeshBuilder().AddBox(Vector3.Zero, size, ArenaKit.Steel);
-        for (var k = 0; k < 5; k++)
-            look.AddBox(new Vector3(0f, 0f, -leafLength * 0.5f + (k + 0.5f) * leafLength / 5f), new Vector3(0.46f, 3.0f, 0.35f), k % 2 == 0 ? ArenaKit.Hazard : ArenaKit.Ink);
-        look.AddBox(new Vector3(0f, 1.45f, 0f), new Vector3(0.5f, 0.3f, leafLength), ArenaKit.Stripe);
-        ArenaKit.Look(leaf, look, ArenaKit.Shiny);
-        var swing = hinge.AddComponent<TweenRotation>();
-        swing.From = Vector3.Zero;
-        swing.To = new Vector3(0f, side * -95f, 0f);
-        swing.Duration = 0.9f;
-        swing.IgnoreTimeScale = false;
-        swing.Curve = t => t * t * (3f - 2f * t);
-        // Shut until the player comes near.
-        swing.Enabled = false;
-        return hinge;
-    }
-
-    private static DestroyPlayer Press(SceneObject parent, string name, float x, float offset)
-    {
-        var press = ArenaKit.Node(name, parent, new Vector3(x, 0f, 0f));
-        var frame = new MeshBuilder();
-        var side = BayHalf + 0.7f;
-        const float top = 12.5f;
-        foreach (var dz in new[] { -side, side })
-            foreach (var dx in new[] { -3.4f, 3.4f })
-                frame.AddBox(new Vector3(dx, top * 0.5f, dz), new Vector3(1f, top, 1.4f), ArenaKit.Steel.Scaled(0.8f));
-        frame.AddBox(new Vector3(0f, top + 0.6f, 0f), new Vector3(8f, 1.2f, 2f * side + 1.4f), ArenaKit.Ink);
-        frame.AddBox(new Vector3(0f, top + 0.6f, 0f), new Vector3(8.1f, 0.4f, 2f * side + 1.5f), ArenaKit.Hazard);
-        // Hatching on the floor under the head.
-        for (var k = 0; k < 6; k++)
-            frame.AddPlane(new Vector3(-2.5f + k, 0.03f, 0f), new Vector2(0.5f, 2f * BayHalf - 0.4f), ArenaKit.Hazard);
-        ArenaKit.Look(new SceneObject("Frame", press), frame);
-
-        var lamp = new SceneObject("WarningLamp", press);
-        lamp.Transform.LocalPosition = new Vector3(0f, top + 1.5f, 0f);
-        ArenaKit.Look(lamp, new MeshBuilder()
-            .AddSphere(new Vector3(0f, 0f, -side), 0.55f, Color.Hex("#ff2a1a"), 6, 8)
-            .AddSphere(new Vector3(0f, 0f, side), 0.55f, Color.Hex("#ff2a1a"), 6, 8), ArenaKit.Glow);
-        lamp.SetActive(false);
-
-        var head = new SceneObject("Head", press) { Tag = "Crusher", Layer = ArenaLayers.Hazard };
-        head.Transform.LocalPosition = new Vector3(0f, 7.5f, 0f);
-        var size = new Vector3(5f, 2.5f, 2f * BayHalf - 0.6f);
-        head.AddComponent<BoxCollider>().Size = size;
-        var body = head.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var look = new MeshBuilder().AddBox(Vector3.Zero, size, ArenaKit.Steel);
-        for (var k = 0; k < 8; k++)
-            look.AddBox(new Vector3(0f, -0.9f, -size.Z * 0.5f + (k + 0.5f) * size.Z / 8f), new Vector3(size.X + 0.06f, 0.6f, size.Z / 16f), ArenaKit.Hazard);
-        look.AddBox(new Vector3(0f, -1.3f, 0f), new Vector3(size.X - 0.4f, 0.12f, size.Z - 0.4f), ArenaKit.Ink);
-        look.AddCylinder(new Vector3(0f, 1.25f + 4.5f, 0f), 0.55f, 9f, Color.Hex("#dfe5ec"), 12);
-        ArenaKit.Look(head, look, ArenaKit.Shiny);
-        var crush = head.AddComponent<DestroyPlayer>();
-
-        var cycle = press.AddComponent<CrusherPress>();
-        cycle.Head = body;
-        cycle.Lamp = lamp;
-        cycle.Offset = offset;
-        cycle.UpY = 7.5f;
-        // It stops a little above the floor: low enough for any roof, high enough not to bury what it hits.
-        cycle.DownY = 2.7f;
-        cycle.SlamSeconds = 0.35f;
-        var dust = ArenaKit.Effect(press, "Dust", ParticlePreset.Smoke, new Vector3(0f, 0.3f, 0f));
-        dust.PlayOnEnable = false;
-        dust.Loop = false;
-        dust.Rate = 0f;
-        dust.Spread = 85f;
-        dust.ShapeRadius = 3f;
-        cycle.Dust = dust;
-        var thud = press.AddComponent<AudioSource>();
-        thud.Clip = AudioClips.Crash;
-        thud.Pitch = 0.55f;
-        cycle.Thud = thud;
-        return crush;
     }
 }

@@ -154,17 +154,6 @@ internal static class DemolitionArenaStadium
         var structure = new MeshBuilder();
         var crowd = new MeshBuilder();
         var rng = new Random(11);
-        var seat = Color.Hex("#2f6fd6");
-        var seatAlt = Color.Hex("#d8e4f5");
-        var shirts = new[]
-        {
-            Color.Hex("#ff3b30"), Color.Hex("#ffcc00"), Color.Hex("#34c759"), Color.Hex("#007aff"), Color.Hex("#ff9500"),
-            Color.Hex("#af52de"), Color.Hex("#f2f2f2"), Color.Hex("#1c1c1e"), Color.Hex("#ff2d55"), Color.Hex("#5ac8fa"),
-        };
-        var skins = new[] { Color.Hex("#f1c7a5"), Color.Hex("#d9a27a"), Color.Hex("#a86f4c"), Color.Hex("#6e4630") };
-        const float tiers = 5;
-        const float depth = 2.4f;
-        const float rise = 1.25f;
         var length = 2f * (Half - Chamfer) - 4f;
         // Three sides; the east side is the press bay.
         foreach (var side in new[] { 0, 1, 2 })
@@ -176,49 +165,7 @@ internal static class DemolitionArenaStadium
                 1 => (new Vector3(0, 0, Half + 2.2f), -Vector3.UnitX, Vector3.UnitZ),
                 _ => (new Vector3(-Half - 2.2f, 0, 0), -Vector3.UnitZ, -Vector3.UnitX),
             };
-            var q = Quaternion.CreateFromRotationMatrix(new Matrix4x4(u.X, u.Y, u.Z, 0, 0, 1, 0, 0, -v.X, -v.Y, -v.Z, 0, 0, 0, 0, 1));
-            for (var t = 0; t < tiers; t++)
-            {
-                var top = 1.6f + t * rise;
-                var centre = origin + v * (t * depth + depth * 0.5f) + new Vector3(0, top * 0.5f, 0);
-                structure.AddBox(centre, new Vector3(length, top, depth), t % 2 == 0 ? seat : seatAlt, q);
-                // The crowd on this tier, with gaps.
-                for (var s = -length * 0.5f + 0.8f; s < length * 0.5f - 0.8f; s += 1.1f)
-                {
-                    if (rng.NextDouble() < 0.18)
-                        continue;
-                    var jitter = (float)rng.NextDouble() * 0.3f;
-                    var stand = rng.NextDouble() < 0.35 ? 0.25f : 0f;
-                    var feet = origin + u * (s + jitter) + v * (t * depth + depth * 0.55f) + new Vector3(0, top, 0);
-                    var shirt = shirts[rng.Next(shirts.Length)];
-                    crowd.AddBox(feet + new Vector3(0, 0.42f + stand, 0), new Vector3(0.55f, 0.75f + stand, 0.42f), shirt, q);
-                    crowd.AddBox(feet + new Vector3(0, 0.98f + stand * 1.5f, 0), new Vector3(0.32f, 0.34f, 0.32f), skins[rng.Next(skins.Length)], q);
-                    if (rng.NextDouble() < 0.12)
-                        crowd.AddBox(feet + new Vector3(0, 1.35f + stand * 1.5f, 0) + u * 0.3f, new Vector3(0.12f, 0.5f, 0.12f), shirt, q); // a raised arm
-                }
-            }
-            var back = origin + v * (tiers * depth + 0.3f);
-            var backHeight = 1.6f + tiers * rise + 3.2f;
-            // The vehicle camera backs up against the stand instead of into the crowd.
-            var block = new SceneObject("StandBlock", stands) { Layer = ArenaLayers.CameraOnly };
-            block.Transform.Position = origin + v * (tiers * depth * 0.5f + 0.15f) + new Vector3(0, backHeight * 0.5f, 0);
-            block.Transform.Rotation = q;
-            block.AddComponent<BoxCollider>().Size = new Vector3(length + 1f, backHeight, tiers * depth + 0.3f);
-            structure.AddBox(back + new Vector3(0, backHeight * 0.5f, 0), new Vector3(length + 1f, backHeight, 0.6f), Color.Hex("#3a3f4a"), q);
-            // Roof on posts, with a red fascia.
-            var roofY = backHeight + 0.2f;
-            for (var p = -length * 0.5f; p <= length * 0.5f + 0.1f; p += length / 6f)
-                structure.AddBox(origin + u * p + v * 1.0f + new Vector3(0, roofY * 0.5f, 0), new Vector3(0.35f, roofY, 0.35f), ArenaKit.Steel, q);
-            var roofCentre = origin + v * (tiers * depth * 0.5f + 0.5f) + new Vector3(0, roofY + 0.3f, 0);
-            structure.AddBox(roofCentre, new Vector3(length + 2f, 0.4f, tiers * depth + 2.2f), Color.Hex("#e9edf2"), q);
-            structure.AddBox(origin + v * 0.05f + new Vector3(0, roofY + 0.1f, 0), new Vector3(length + 2f, 0.9f, 0.3f), ArenaKit.Stripe, q);
-            // Flags along the roof line.
-            for (var p = -length * 0.5f + 4f; p < length * 0.5f; p += 8f)
-            {
-                var foot = origin + u * p + v * (tiers * depth) + new Vector3(0, roofY + 0.5f, 0);
-                structure.AddBox(foot + new Vector3(0, 1.6f, 0), new Vector3(0.1f, 3.2f, 0.1f), ArenaKit.Steel, q);
-                crowd.AddBox(foot + new Vector3(0, 2.7f, 0) + u * 0.75f, new Vector3(1.4f, 0.9f, 0.05f), shirts[rng.Next(shirts.Length)], q);
-            }
+            ArenaKit.Stand(structure, crowd, origin, u, v, length, rng, stands);
         }
         ArenaKit.Look(new SceneObject("Structure", stands), structure);
         ArenaKit.Look(new SceneObject("Crowd", stands), crowd);

@@ -15,6 +15,7 @@ public static class SceneCatalog
     public static IReadOnlyList<LevelDefinition> Levels { get; } = new[]
     {
         DemolitionArenaScene.Definition,
+        WhirlPoolScene.Definition,
     };
 
     public static void RegisterAll(World world) => RegisterAll(world, Levels);

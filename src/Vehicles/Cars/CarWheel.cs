@@ -40,6 +40,8 @@ public sealed class CarWheel
     public float SteerAngle { get; internal set; }
 
     internal float SpringLength;
+    internal SceneObject? GroundObject;
+    internal SurfaceFlow? Flow;
     internal Vector3 PlanePoint;
     internal Vector3 PlaneNormal;
     internal bool PlaneKnown;

@@ -39,6 +39,11 @@ internal static class WheelPhysics
             w.SpringLength = Math.Clamp(hit.Distance + drop - w.Radius, 0f, travel);
             w.ContactPoint = hit.Point;
             w.ContactNormal = hit.Normal;
+            if (hit.Object != w.GroundObject)
+            {
+                w.GroundObject = hit.Object;
+                w.Flow = hit.Object?.GetComponent<SurfaceFlow>();
+            }
         }
         else
         {
@@ -49,6 +54,8 @@ internal static class WheelPhysics
             w.LateralSlip = 0f;
             w.Skidding = false;
             w.Load = 0f;
+            w.GroundObject = null;
+            w.Flow = null;
         }
         w.Compression = travel > 0f ? 1f - w.SpringLength / travel : 0f;
         return w.Grounded;
@@ -99,6 +106,9 @@ internal static class WheelPhysics
         var p = w.ContactPoint;
         var n = w.ContactNormal;
         var pv = body.PointVelocity(p);
+        // Grip is against the ground, which may itself be moving.
+        if (w.Flow is { } flow && flow.IsActiveAndEnabled)
+            pv -= flow.VelocityAt(p);
         var force = spring * (travel - w.SpringLength) - damper * Vector3.Dot(pv, up);
         if (w.SpringLength < travel * 0.08f)
             force += spring * 6f * (travel * 0.08f - w.SpringLength); // bump stop

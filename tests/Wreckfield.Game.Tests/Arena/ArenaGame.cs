@@ -5,22 +5,24 @@ using Wreckfield.Vehicles;
 
 namespace Wreckfield.Game.Tests.Arena;
 
-/// <summary>A headless game in the Demolition Arena: the menu's choice of level and vehicle, then the scene.</summary>
+/// <summary>A headless game in an arena (the Demolition Arena unless told): the menu's choice of level and vehicle, then the scene.</summary>
 internal sealed class ArenaGame : IDisposable
 {
     public TestGame Game { get; }
 
-    public ArenaGame(int level, int vehicle = 0, bool tutorial = false, string? recordTo = null)
+    public ArenaGame(int level, int vehicle = 0, bool tutorial = false, string? recordTo = null, string scene = DemolitionArenaScene.Name)
     {
         Game = new TestGame(TestGame.Returning);
         if (recordTo != null)
-            Game.Host.StartRecording(recordTo, DemolitionArenaScene.Name);
+            Game.Host.StartRecording(recordTo, scene);
         UIController.tut = tutorial;
         DriveInput.ClearOnScreen();
-        ModeSelection.modeSelected = 1;
-        ModeSelection.daLevelNum = level;
+        var modes = ArenaMode.All.ToList();
+        var mode = modes.Single(m => m.SceneName == scene);
+        ModeSelection.modeSelected = modes.IndexOf(mode) + 1;
+        mode.LevelNumber = level;
         GameManagerScript.CurrentCar_active = vehicle;
-        Game.Load(DemolitionArenaScene.Name);
+        Game.Load(scene);
         Game.Frames(2);
     }
 
