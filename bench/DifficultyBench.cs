@@ -11,8 +11,8 @@ namespace Wreckfield.Bench;
 /// Every level of every built arena, played with the free truck by a player who does nothing and, a number
 /// of times, by a fair scripted player. Prints one row per level: the idle result, the fair win rate, the
 /// median time to win and the median health left after a win.
-/// Set WRECKFIELD_DIFFICULTY_RUNS (fair plays per level, default 5) and WRECKFIELD_DIFFICULTY_LEVELS
-/// ("3" or "2-5") to run less.
+/// Set WRECKFIELD_DIFFICULTY_RUNS (fair plays per level, default 5), WRECKFIELD_DIFFICULTY_LEVELS
+/// ("3" or "2-5") and WRECKFIELD_DIFFICULTY_ARENAS ("WhirlPool,DeathMatch") to run less.
 /// </summary>
 public static class DifficultyBench
 {
@@ -25,8 +25,11 @@ public static class DifficultyBench
         var table = new StringBuilder();
         table.AppendLine("| arena | level | idle | fair wins | median time to win | median health left |");
         table.AppendLine("|---|---|---|---|---|---|");
+        var only = Environment.GetEnvironmentVariable("WRECKFIELD_DIFFICULTY_ARENAS");
         foreach (var (mode, levels) in DifficultyTrial.BuiltArenas(host))
         {
+            if (!string.IsNullOrWhiteSpace(only) && !only.Split(',').Contains(mode.SceneName, StringComparer.OrdinalIgnoreCase))
+                continue;
             for (var level = Math.Max(1, from); level <= Math.Min(levels, to); level++)
             {
                 var idle = DifficultyTrial.Play(host, mode, level, fair: false, seed: 1000 + level);

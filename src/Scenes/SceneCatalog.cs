@@ -16,6 +16,7 @@ public static class SceneCatalog
     {
         DemolitionArenaScene.Definition,
         WhirlPoolScene.Definition,
+        DeathMatchScene.Definition,
     };
 
     public static void RegisterAll(World world) => RegisterAll(world, Levels);

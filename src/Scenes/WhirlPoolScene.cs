@@ -106,7 +106,6 @@ public static class WhirlPoolScene
 
     private sealed class Layout : LevelLayout
     {
-        private readonly List<SceneObject> _barrels = new();
         private WhirlpoolFloor? _floor;
         private SceneObject? _throat;
 
@@ -116,7 +115,7 @@ public static class WhirlPoolScene
             _floor = Floor(world);
             Wall(world);
             _throat = Throat(world);
-            Features(world, _barrels);
+            Features(world);
             Surroundings(world);
         }
 
@@ -146,16 +145,6 @@ public static class WhirlPoolScene
             director.Manager = rig.Manager;
             director.VehicleCamera = rig.Cameras.Chase;
             director.RearView = rig.Cameras.RearView;
-            director.Barrels = _barrels.ToArray();
-            director.BlastSound = directorObject.AddComponent<AudioSource>();
-            director.Blasts = new ParticleEffect[2];
-            for (var i = 0; i < director.Blasts.Length; i++)
-            {
-                var blast = ArenaKit.Effect(directorObject, "Blast" + i.ToString(CultureInfo.InvariantCulture), ParticlePreset.Explosion, Vector3.Zero);
-                blast.PlayOnEnable = false;
-                blast.SizeMultiplier = 1.6f;
-                director.Blasts[i] = blast;
-            }
         }
     }
 
@@ -272,22 +261,12 @@ public static class WhirlPoolScene
         return throat;
     }
 
-    /// <summary>Pillars to ram round, tyre stacks, barrels out on the rim, the pickups.</summary>
-    private static void Features(SceneObject world, List<SceneObject> barrels)
+    /// <summary>Tyre stacks on the apron and the pickups; nothing stands in the pool, where the drift would pin a truck to it.</summary>
+    private static void Features(SceneObject world)
     {
         var features = new SceneObject("Features", world);
-        foreach (var deg in new[] { 45f, 135f, 225f, 315f })
-            ArenaKit.Pillar(features, OnRim(deg, 30f), 1.5f, 6f);
         foreach (var deg in new[] { 10f, 100f, 190f, 280f })
             ArenaKit.Tyres(features, OnRim(deg, 53.8f), 3);
-        var drums = new SceneObject("Barrels", features);
-        foreach (var deg in new[] { 60f, 200f, 330f })
-        {
-            var c = OnRim(deg, 36f);
-            barrels.Add(ArenaKit.Barrel(drums, c));
-            barrels.Add(ArenaKit.Barrel(drums, c + new Vector3(1.25f, 0f, 0.35f)));
-            barrels.Add(ArenaKit.Barrel(drums, c + new Vector3(0.4f, 0f, 1.25f)));
-        }
         var pickups = new SceneObject("Pickups", features);
         foreach (var spot in HealthSpots)
             ArenaKit.Pickup(pickups, "Health", spot, power: false);

@@ -15,13 +15,13 @@ public sealed class PoolPilot : Component
     public SceneObject? Throat;
 
     /// <summary>Closer than this to the centre (plus its stopping room at speed), it drives out.</summary>
-    public float DangerRadius = 20f;
+    public float DangerRadius = 26f;
 
     /// <summary>Seconds of speed it keeps in hand: at 17 m/s it turns away 15 m further out.</summary>
     public float Lookahead = 0.9f;
 
     /// <summary>Out beyond this again, it hunts.</summary>
-    public float SafeRadius = 34f;
+    public float SafeRadius = 38f;
 
     [NotCopied] private AiDriver? _driver;
     [NotCopied] private Rigidbody? _body;

@@ -17,9 +17,9 @@ public sealed class WhirlpoolFloor : SurfaceFlow
     public float Radius = 47f;
 
     /// <summary>Inward drift at the rim and at the centre, m/s.</summary>
-    public float InwardAtRim = 0.9f;
+    public float InwardAtRim = 0.75f;
 
-    public float InwardAtCentre = 2.4f;
+    public float InwardAtCentre = 1.9f;
 
     /// <summary>The fastest sideways drift (half way in), m/s.</summary>
     public float Swirl = 2f;

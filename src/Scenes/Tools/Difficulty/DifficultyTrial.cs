@@ -44,6 +44,7 @@ public static class DifficultyTrial
         var player = manager.Vehicle ?? throw new InvalidOperationException(mode.SceneName + " set up no player vehicle");
         var health = player.GetComponent<HealthScript>();
         var driver = fair ? new FairPlayer(host, seed) : null;
+        var ui = host.FindComponent<UIController>();
         var t = 0f;
         var decidedAt = -1f;
         var healthAt = 1f;
@@ -54,7 +55,9 @@ public static class DifficultyTrial
                 driver.Step(player);
             host.RunFrames(1);
             t += 1f / 60f;
-            if (manager.ended && decidedAt < 0f)
+            // The fans and the finish line decide without the manager: the result panel is the referee.
+            var decided = manager.ended || ui is { ResultShown: true };
+            if (decided && decidedAt < 0f)
             {
                 decidedAt = t;
                 healthAt = health?.Fraction ?? 0f;
@@ -63,7 +66,7 @@ public static class DifficultyTrial
             }
         }
         host.Input.ReleaseAll();
-        var won = decidedAt >= 0f && manager.Total_Enemies > 0 && kills >= manager.Total_Enemies;
+        var won = decidedAt >= 0f && ((manager.Total_Enemies > 0 && kills >= manager.Total_Enemies) || (ui != null && ui.LevelCompleteP is { ActiveInHierarchy: true }));
         var wrecked = health is { Enabled: false };
         return new TrialResult(won, decidedAt < 0f ? t : decidedAt, MathF.Max(0f, healthAt), !won && wrecked, kills);
     }

@@ -6,9 +6,10 @@ namespace Wreckfield.Scenes.Diagnostics;
 
 /// <summary>
 /// A keyboard player of fair skill for an arena level: full throttle at the nearest living enemy, round the
-/// barrels, to a health pickup when low and to a power-up when one is near; when pinned it backs off and
-/// charges again. Presses only the keys a player has. The seed varies the player's habits a little (how fine
-/// it steers, how fast it likes to go, when it goes for health), as two people differ.
+/// barrels and clear of the fans, to a health pickup when low and to a power-up when one is near; when pinned it
+/// backs off and charges again; on a circuit it races the line instead. Presses only the keys a player has. The
+/// seed varies the player's habits a little (how fine it steers, how fast it likes to go, when it goes for health),
+/// as two people differ.
 /// </summary>
 public sealed class FairPlayer
 {
@@ -18,11 +19,16 @@ public sealed class FairPlayer
     private const float BayMouth = 56f;
 
 
+    /// <summary>Closer than this to the fans, a sensible driver turns for the rim.</summary>
+    private const float FanDanger = 24f;
+
     private readonly GameHost _host;
     private float _stuck;
     private float _reverse;
     private float _reverseSteer;
     private float _sinceStuck = float.MaxValue;
+    private SceneObject? _line;
+    private int _waypoint = -1;
 
     /// <summary>Off the throttle above this speed: fast enough to wreck, slow enough to steer.</summary>
     private readonly float _cruise;
@@ -47,6 +53,8 @@ public sealed class FairPlayer
         input.Release(Key.W);
         input.Release(Key.S);
         var at = player.Transform.Position;
+        if (Race(player, at))
+            return;
         var target = NearestEnemy(at);
         if (target == null)
             return;
@@ -60,6 +68,7 @@ public sealed class FairPlayer
         else if (health is { PowerGained: false } && Nearest(at, "powerHit", out var power) && Vector3.Distance(power, at) < 30f)
             goal = power;
         var speed = player.GetComponent<Rigidbody>()?.Speed ?? 0f;
+        goal = AroundFans(player, goal);
         var aim = AroundBarrels(player, goal, speed, out var barrelClose);
         aim.X = MathF.Min(aim.X, BayMouth - 6f);
         var angle = SignedAngle(player, aim);
@@ -98,13 +107,108 @@ public sealed class FairPlayer
             input.Press(Key.W);
     }
 
+    /// <summary>
+    /// On a race circuit: follow the racing line flat out, braking into the bends, and wait short of a press that is
+    /// coming down. True when this is a race (the scene has a racing line).
+    /// </summary>
+    private bool Race(SceneObject player, Vector3 at)
+    {
+        _line ??= _host.World.Find("RacingLine");
+        if (_line == null || _line.ChildCount == 0)
+            return false;
+        var input = _host.Input;
+        var n = _line.ChildCount;
+        if (_waypoint < 0)
+        {
+            // Start from the nearest point ahead on the line.
+            var best = float.MaxValue;
+            for (var i = 0; i < n; i++)
+            {
+                var d = Vector3.DistanceSquared(_line.GetChild(i).Transform.Position, at);
+                if (d < best)
+                {
+                    best = d;
+                    _waypoint = i;
+                }
+            }
+        }
+        if (Flat(_line.GetChild(_waypoint).Transform.Position - at).Length() < 12f)
+            _waypoint = (_waypoint + 1) % n;
+        var aim = _line.GetChild((_waypoint + 1) % n).Transform.Position;
+        var angle = SignedAngle(player, aim);
+        var speed = player.GetComponent<Rigidbody>()?.Speed ?? 0f;
+        if (angle > 0.08f)
+            input.Press(Key.D);
+        else if (angle < -0.08f)
+            input.Press(Key.A);
+        var heading = Flat(player.Transform.Forward);
+        var pressAhead = false;
+        foreach (var head in _host.World.FindAllWithTag("Crusher"))
+        {
+            var rel = Flat(head.Transform.Position - at);
+            var ahead = Vector3.Dot(rel, heading);
+            if (ahead > 3f && ahead < 8f + speed * 0.9f && MathF.Abs(Vector3.Dot(rel, new Vector3(-heading.Z, 0f, heading.X))) < 9f && head.Transform.Position.Y < 6.5f)
+                pressAhead = true;
+        }
+        if (pressAhead || (MathF.Abs(angle) > 0.6f && speed > 14f))
+            input.Press(Key.S);
+        else
+            input.Press(Key.W);
+        return true;
+    }
+
+    /// <summary>Keeps out of the fans' reach: out of the throat when drawn in, and round it on the way to anything across it.</summary>
+    private Vector3 AroundFans(SceneObject player, Vector3 goal)
+    {
+        if (!Fans(out var centre))
+            return goal;
+        var from = player.Transform.Position;
+        var out_ = Flat(from - centre);
+        var r = out_.Length();
+        if (r < FanDanger && r > 1e-3f)
+        {
+            // Drawn in: drive out on a curve, the way it faces.
+            out_ /= r;
+            var tangent = new Vector3(-out_.Z, 0f, out_.X);
+            if (Vector3.Dot(tangent, Flat(player.Transform.Forward)) < 0f)
+                tangent = -tangent;
+            return from + (tangent + out_ * 0.8f) * 25f;
+        }
+        var line = Flat(goal - from);
+        var length = line.Length();
+        if (length < 1f)
+            return goal;
+        var dir = line / length;
+        var rel = Flat(centre - from);
+        var along = Vector3.Dot(rel, dir);
+        var side = new Vector3(-dir.Z, 0f, dir.X);
+        var across = Vector3.Dot(rel, side);
+        if (along <= 0f || along >= length || MathF.Abs(across) >= FanDanger)
+            return goal;
+        return from + dir * along + side * (across + (across > 0f ? -1f : 1f) * (FanDanger + 4f));
+    }
+
+    private bool Fans(out Vector3 centre)
+    {
+        centre = default;
+        var fans = _host.World.FindAllWithTag("Fan");
+        if (fans.Count == 0)
+            return false;
+        centre = fans[0].Transform.Position;
+        return true;
+    }
+
     private SceneObject? NearestEnemy(Vector3 from)
     {
         SceneObject? best = null;
         var bestD = float.MaxValue;
+        var haveFans = Fans(out var fanCentre);
         foreach (var e in _host.World.FindAllWithTag("Enemy"))
         {
             if (e.GetComponent<HealthScript>() is not { Enabled: true })
+                continue;
+            // One near the fans is left until it comes out: ramming it there drives it, or us, into them.
+            if (haveFans && Flat(e.Transform.Position - fanCentre).Length() < FanDanger - 6f)
                 continue;
             var d = Vector3.DistanceSquared(e.Transform.Position, from);
             if (d < bestD)
