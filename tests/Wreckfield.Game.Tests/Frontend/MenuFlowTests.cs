@@ -191,8 +191,7 @@ public class MenuFlowTests
     public void The_arena_back_to_menu_sets_the_plain_return()
     {
         using var game = new TestGame(TestGame.Returning);
-        ModeSelection.wpLevelNum = 3;
-        game.Load("WhirlPool"); // still a stand-in level with its own way back
+        game.Load(SceneNames.Mission(10)); // still a stand-in level with its own way back
         game.Frames(2);
         game.Click("BackToMenu");
         Assert.True(MMController.DirectLS || game.Host.ActiveScene == SceneCatalog.MainMenu);

@@ -86,7 +86,7 @@ public class MenuInputTests
     {
         using var game = new TestGame(TestGame.Returning);
         game.OpenMenuDirect();
-        game.Load("WhirlPool");
+        game.Load(SceneNames.Mission(10));
         game.Frames(2);
         Tap(game, Key.Escape);
         Assert.True(exit.Live!.exitcall);
