@@ -79,8 +79,8 @@ public static class LevelUi
         var driftText = Engine.Ui.Text(inGame, "DriftText", "", 40f, AnchorPreset.Right, new Vector2(-40f, -120f), new Vector2(260f, 56f), TextAnchor.MiddleRight, UiTheme.Gold);
 
         var pauseButton = Engine.Ui.Button(inGame, "PauseButton", "II", ui.PauseGame, AnchorPreset.TopRight, new Vector2(-20f, 16f), new Vector2(76f, 68f), UiTheme.Secondary);
-        var resetButton = Engine.Ui.Button(inGame, "ResetButton", "Reset", ResetVehicle, AnchorPreset.TopRight, new Vector2(-108f, 16f), new Vector2(120f, 68f), UiTheme.Secondary);
-        var rearButton = Engine.Ui.Button(inGame, "RearViewButton", "Rear", null, AnchorPreset.TopRight, new Vector2(-240f, 16f), new Vector2(110f, 68f), UiTheme.Secondary);
+        var resetButton = Engine.Ui.Button(inGame, "ResetButton", "RESET", ResetVehicle, AnchorPreset.TopRight, new Vector2(-108f, 16f), new Vector2(120f, 68f), UiTheme.Secondary);
+        var rearButton = Engine.Ui.Button(inGame, "RearViewButton", "REAR", null, AnchorPreset.TopRight, new Vector2(-240f, 16f), new Vector2(110f, 68f), UiTheme.Secondary);
         var rearSwitch = inGame.AddComponent<RearViewSwitch>();
         rearSwitch.Button = rearButton;
 
@@ -197,6 +197,11 @@ public static class LevelUi
         anim.posXElements = new SceneObject?[] { bannerComplete.SceneObject };
         anim.posXEndValue = new[] { bannerComplete.RectTransform.AnchoredPosition.X - 400f };
         anim.posXDelayValue = new[] { 0.5f };
+        // Three stars crown the card and pop in one after another, on real time: the game is frozen under the panel.
+        var stars = complete.AddComponent<StarsAnimation>();
+        stars.star = new SceneObject?[] { Star(card, -84f, 50f), Star(card, 0f, 64f), Star(card, 84f, 50f) };
+        stars.endValue = new[] { Vector3.One, Vector3.One, Vector3.One };
+        (stars.Anim, stars.initValue, stars.duration, stars.loop, stars.initwait) = (Ease.OutBack, 0f, 0.28f, 1, 0.45f);
         complete.SetActive(false);
 
         // ---- level failed ----
@@ -358,5 +363,22 @@ public static class LevelUi
             for (var x = 0; x < size; x++)
                 pixels[y * size + x] = ((x + y) / 8) % 2 == 0 ? a : Color.Lerp(a, b, y / (float)size);
         return new Texture(size, size, pixels, name);
+    }
+
+    /// <summary>An eight-pointed gold star astride the card's top edge: two squares a quarter turn apart over a dark rim.</summary>
+    private static SceneObject Star(SceneObject card, float x, float size)
+    {
+        var star = Engine.Ui.Rect(card, "Star", AnchorPreset.Top, new Vector2(x, -size * 0.15f), new Vector2(size, size)).SceneObject;
+        foreach (var (color, grow) in new[] { (UiTheme.Ink, 8f), (UiTheme.Gold, 0f) })
+        {
+            for (var turn = 0; turn < 2; turn++)
+            {
+                var square = Engine.Ui.Image(star, "Point", color, AnchorPreset.Center, Vector2.Zero, new Vector2(size * 0.72f + grow, size * 0.72f + grow));
+                square.RaycastTarget = false;
+                square.CornerRadius = 3f;
+                square.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn * 45f);
+            }
+        }
+        return star;
     }
 }

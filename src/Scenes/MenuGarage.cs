@@ -184,6 +184,7 @@ internal static class MenuGarage
 
         // The price text must be the buy button's first child.
         var buy = MenuKit.Button(panel, "BuyButton", "", carousel.BuyCars, AnchorPreset.BottomRight, new Vector2(-30f, -40f), new Vector2(300f, 100f), UiTheme.Accent);
+        MenuKit.Shine(buy.SceneObject, 2f, 5f);
         var price = Ui.Text(buy.SceneObject, "Price", "", 44f, AnchorPreset.StretchAll, new Vector2(36f, 8f), new Vector2(-110f, -30f), TextAnchor.MiddleCenter, Color.White);
         price.ShrinkToFit = true;
         MenuKit.Coin(buy.SceneObject, "Coin", AnchorPreset.Left, new Vector2(22f, 8f), 54f);

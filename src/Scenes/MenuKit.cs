@@ -185,6 +185,15 @@ internal static class MenuKit
     }
 
     /// <summary>Adds the open/close animation and the item toggle the menus schedule.</summary>
+    /// <summary>A shine that crosses the button every few seconds, first after <paramref name="firstWait"/>.</summary>
+    public static void Shine(SceneObject button, float firstWait, float rest = 4f)
+    {
+        button.AddComponent<ShineEffect>();
+        var sweep = button.AddComponent<SliderShineAnim>();
+        sweep.startWaitTime = firstWait;
+        sweep.repeatWaitTime = rest;
+    }
+
     public static PanelAnimation Animated(SceneObject obj, float delay, float duration = 0.35f, float closedScale = 0.6f)
     {
         var panel = obj.GetComponent<PanelAnimation>() ?? obj.AddComponent<PanelAnimation>();

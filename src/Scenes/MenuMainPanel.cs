@@ -17,7 +17,7 @@ internal static class MenuMainPanel
         title.ShadowOffset = new Vector2(0f, 8f);
         MenuKit.Title(panel, "Subtitle", "HEAVY TRUCK DEMOLITION", 200f, 30f, MenuKit.Muted);
 
-        MenuKit.Truck(panel, "ShowTruck", new Vector2(420f, 90f), 0.85f, Color.Hex("#E8383B"));
+        var truck = MenuKit.Truck(panel, "ShowTruck", new Vector2(420f, 90f), 0.85f, Color.Hex("#E8383B"));
 
         var play = MenuKit.Button(panel, "Play", "PLAY", mmc.PlayButton, AnchorPreset.Center, new Vector2(0f, 20f), new Vector2(400f, 124f), UiTheme.Accent, 62f);
         var missions = MenuKit.Button(panel, "Missions", "MISSIONS", chain.OpenMissions, AnchorPreset.Center, new Vector2(-105f, 160f), new Vector2(190f, 84f), MenuKit.Mission, 34f);
@@ -43,6 +43,22 @@ internal static class MenuMainPanel
         MenuKit.Animated(missions.SceneObject, 0.15f);
         MenuKit.Animated(stunts.SceneObject, 0.3f);
         MenuKit.Animated(row, 0.45f, 0.35f, 0.85f);
+
+        // First showing: the title grows to size and the show truck drives in from the right.
+        var entrance = panel.AddComponent<MainMenuAnim>();
+        entrance.scaleElements = new SceneObject?[] { title.SceneObject };
+        entrance.scaleEndValue = new[] { 1f };
+        entrance.scaleDelayValue = new[] { 0.5f };
+        title.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        entrance.posXElements = new SceneObject?[] { truck };
+        entrance.posXEndValue = new[] { truck.Transform.LocalPosition.X };
+        entrance.posXDelayValue = new[] { 0.7f };
+        truck.Transform.LocalPosition += new Vector3(700f, 0f, 0f);
+        // Every showing: the play button drops into place, and a shine crosses it now and then.
+        var drop = panel.AddComponent<MainMenuAnimation>();
+        drop.playButton = play.SceneObject;
+        (drop.pAnim, drop.pinitValue, drop.pendValue, drop.pDuration, drop.pLoop) = (Ease.OutBack, -30f, play.Transform.LocalPosition.Y, 0.45f, 1);
+        MenuKit.Shine(play.SceneObject, 1.2f);
 
         var daily = MenuKit.Button(panel, "DailyRewardButton", "", mmc.DailyRewardPButton, AnchorPreset.Left, new Vector2(60f, 40f), new Vector2(170f, 170f), MenuKit.Hazard);
         Gift(daily.SceneObject);

@@ -27,6 +27,13 @@ internal static class MenuModePanels
         modes.whirlPool = MenuKit.Card(modePanel, "WhirlPoolButton", "WHIRLPOOL", "Wreck the pack around the spinning pit without going in.", MenuKit.Mission, new Vector2(0f, 30f), size, modes.WhirlPoolSelection, MenuIcons.Whirlpool);
         modes.deathMatch = MenuKit.Card(modePanel, "DeathMatchButton", "DEATH MATCH", "Race to the finish line and wreck whoever gets in the way.", MenuKit.Stop, new Vector2(390f, 30f), size, modes.DeathMatchSelection, MenuIcons.Flag);
         mmc.whirlPool = modes.whirlPool.SceneObject;
+        // The cards slide in from the right, one after another.
+        var slide = modePanel.AddComponent<ModePanelAnimation>();
+        (slide.Demolition, slide.Whirlpool, slide.Deathrace) = (modes.demolitionArena.SceneObject, modes.whirlPool.SceneObject, modes.deathMatch.SceneObject);
+        (slide.demAnim, slide.deminitValue, slide.demendValue, slide.demDuration, slide.demLoop) = (Ease.OutBack, 1000f, -390f, 0.3f, 1);
+        (slide.wpAnim, slide.wpinitValue, slide.wpendValue, slide.wpDuration, slide.wpLoop) = (Ease.OutBack, 1200f, 0f, 0.3f, 1);
+        (slide.drAnim, slide.drinitValue, slide.drendValue, slide.drDuration, slide.drLoop) = (Ease.OutBack, 1400f, 390f, 0.3f, 1);
+        slide.waitDelay = 0.06f;
         mmc.deathMatch = modes.deathMatch.SceneObject;
         BackButton(modePanel, "ModeBack", mmc.BackToMM);
         ModeBadges(modePanel, modes.whirlPool.SceneObject, modes.deathMatch.SceneObject);
@@ -114,7 +121,7 @@ internal static class MenuModePanels
     private static SceneObject LevelList(SceneObject parent, string name, string title, string prefix, Color color, Action<int> onLevel, Action onBack, out SceneObject?[] tiles, string? subtitle = null)
     {
         var list = Ui.Rect(parent, name, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
-        MenuKit.Title(list, "Heading", title, 40f, 72f);
+        var heading = MenuKit.Title(list, "Heading", title, 40f, 72f).SceneObject;
         MenuKit.Title(list, "Subheading", subtitle ?? "Choose a level", 120f, 28f, MenuKit.Muted);
         var grid = Ui.Rect(list, "Grid", AnchorPreset.Center, new Vector2(0f, 30f), new Vector2(1000f, 340f)).SceneObject;
         tiles = new SceneObject?[LevelsPerList];
@@ -125,6 +132,12 @@ internal static class MenuModePanels
             tiles[i] = MenuKit.LevelTile(grid, prefix + level, level, color, pos, new Vector2(170f, 150f), () => onLevel(level), () => MenuChain.LockedLevel(title, level)).SceneObject;
         }
         BackButton(list, name + "Back", onBack);
+        // The heading drops in, then the grid slides in from the right.
+        var enter = list.AddComponent<LevelAnimation>();
+        (enter.one, enter.oneAnim, enter.oneinitValue, enter.oneendValue, enter.oneduration, enter.oneloop) = (heading, Ease.OutQuad, -600f, heading.Transform.LocalPosition.X, 0.25f, 1);
+        (enter.two, enter.twoAnim, enter.twoinitValue, enter.twoendValue, enter.twoduration, enter.twoloop) = (grid, Ease.OutBack, 1100f, grid.Transform.LocalPosition.X, 0.35f, 1);
+        enter.levelArray = tiles;
+        (enter.duration, enter.levwait) = (0.15f, 0.03f);
         list.SetActive(false);
         return list;
     }
