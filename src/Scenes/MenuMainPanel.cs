@@ -159,7 +159,7 @@ internal static class MenuMainPanel
     {
         var (root, panel) = MenuKit.Dialog(popups, "DailyRewardPanel", "Box", new Vector2(1080f, 600f));
         MenuDailyReward.Build(root, panel, mmc);
-        MenuKit.Button(panel, "DailyRewardClose", "CLOSE", mmc.DailyRewardBackButton, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(240f, 76f), MenuKit.Go, 30f);
+        MenuKit.Button(panel, "DailyRewardClose", "CLOSE", mmc.DailyRewardBackButton, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(240f, 76f), Color.Hex("#5A6B94"), 30f); // grey: CLAIM is the green choice
         mmc.dailyRewardPanel = root;
         root.SetActive(false);
     }
