@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Mesh = Wreckfield.Engine.Mesh;
@@ -12,7 +11,7 @@ namespace Wreckfield.Bench;
 /// with each camera's viewport and matrices), drawn again in a fresh window of the same size by the window
 /// library's stock shader, one draw per mesh, no culling, no sky, no UI, no effects.
 /// </summary>
-public sealed class BareDraw
+public sealed class BareDraw : IDisposable
 {
     private sealed record View(int X, int Y, int W, int H, Matrix4x4 ViewMatrix, Matrix4x4 Projection, RlColor Clear, List<(Mesh Mesh, Matrix4x4 World, RlColor Color)> Items);
 
@@ -48,58 +47,46 @@ public sealed class BareDraw
         return snap;
     }
 
-    /// <summary>Opens a window, draws the recorded frame over and over, and returns the median frame time in ms.</summary>
-    internal unsafe double Measure(int width, int height, double warmupSeconds, double measureSeconds)
+    private GpuResources? _gpu;
+    private Raylib_cs.Material _material;
+
+    /// <summary>Draws the recorded frame once into the open window (its own GPU copies of the meshes).</summary>
+    internal unsafe void DrawOnce()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "bare draw");
-        var gpu = new GpuResources();
-        var material = Raylib.LoadMaterialDefault();
-        var frames = new List<double>(4096);
-        try
+        if (_gpu == null)
         {
-            var clock = Stopwatch.StartNew();
-            var last = 0.0;
-            while (!Raylib.WindowShouldClose())
+            _gpu = new GpuResources();
+            _material = Raylib.LoadMaterialDefault();
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_views.Count > 0 ? _views[0].Clear : new RlColor(0, 0, 0, 255));
+        var fbH = Raylib.GetRenderHeight();
+        foreach (var v in _views)
+        {
+            Rlgl.Viewport(v.X, fbH - (v.Y + v.H), v.W, v.H);
+            Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, 1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.ViewMatrix));
+            foreach (var (mesh, world, color) in v.Items)
             {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(_views.Count > 0 ? _views[0].Clear : new RlColor(0, 0, 0, 255));
-                var fbH = Raylib.GetRenderHeight();
-                foreach (var v in _views)
-                {
-                    Rlgl.Viewport(v.X, fbH - (v.Y + v.H), v.W, v.H);
-                    Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, 1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
-                    Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.Projection));
-                    Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.ViewMatrix));
-                    foreach (var (mesh, world, color) in v.Items)
-                    {
-                        if (gpu.Get(mesh) is not { } g)
-                            continue;
-                        material.Maps[0].Color = color;
-                        Raylib.DrawMesh(g.Mesh, material, Matrix4x4.Transpose(world));
-                    }
-                    Raylib.EndMode3D();
-                }
-                Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbH);
-                Raylib.EndDrawing();
-                var now = clock.Elapsed.TotalMilliseconds;
-                if (now >= warmupSeconds * 1000.0)
-                    frames.Add(now - last);
-                last = now;
-                if (now >= (warmupSeconds + measureSeconds) * 1000.0)
-                    break;
+                if (_gpu.Get(mesh) is not { } g)
+                    continue;
+                _material.Maps[0].Color = color;
+                Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Transpose(world));
             }
+            Raylib.EndMode3D();
         }
-        finally
-        {
-            gpu.Dispose();
-            Raylib.MemFree(material.Maps);
-            Raylib.CloseWindow();
-        }
-        if (frames.Count == 0)
-            return double.NaN;
-        frames.Sort();
-        return frames[frames.Count / 2];
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbH);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Lets go of the GPU copies; the window must still be open.</summary>
+    public unsafe void Dispose()
+    {
+        if (_gpu == null)
+            return;
+        _gpu.Dispose();
+        Raylib.MemFree(_material.Maps);
+        _gpu = null;
     }
 }

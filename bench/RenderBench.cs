@@ -18,8 +18,19 @@ public static class RenderBench
         public readonly RaylibRenderer Inner = new();
         public long LastAllocated;
 
+        /// <summary>Set: the frame is the bare pair's instead of the game's.</summary>
+        public BareDraw? Bare;
+
+        /// <summary>The pair whose GPU copies go with the window.</summary>
+        public BareDraw? Pair;
+
         public void Render(World world)
         {
+            if (Bare != null)
+            {
+                Bare.DrawOnce();
+                return;
+            }
             var before = GC.GetAllocatedBytesForCurrentThread();
             Inner.Render(world);
             LastAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -27,7 +38,11 @@ public static class RenderBench
 
         public bool SaveScreenshot(string path) => Inner.SaveScreenshot(path);
 
-        public void Dispose() => Inner.Dispose();
+        public void Dispose()
+        {
+            Pair?.Dispose();
+            Inner.Dispose();
+        }
     }
 
     private static double Median(List<double> values)
@@ -87,6 +102,9 @@ public static class RenderBench
         TimeSpan cpuEnd = default;
         var cpuFrames = 0;
         BareDraw? snapshot = null;
+        var bareMs = new List<double>(4096);
+        var block = 0;
+        var inBlock = 0;
         try
         {
             WindowRunner.Run(options, null, null, vsync: false, afterFrame: host =>
@@ -94,22 +112,42 @@ public static class RenderBench
                 var now = clock.Elapsed.TotalMilliseconds;
                 if (now >= warmupSeconds * 1000.0 && renderer != null)
                 {
+                    // With a pair, blocks of frames alternate between the game's drawing and the bare draw of what
+                    // its cameras saw at the end of the warm-up, so both are timed under the same machine load.
+                    var wasBare = renderer.Bare != null;
+                    if (bare && snapshot == null)
+                    {
+                        snapshot = BareDraw.Capture(host.World, width, height);
+                        renderer.Pair = snapshot;
+                        renderer.Bare = null;
+                        wasBare = false;
+                        inBlock = -1;
+                    }
+                    else if (!bare || inBlock >= 2)
+                    {
+                        (wasBare ? bareMs : frameMs).Add(now - last);
+                        if (!wasBare)
+                        {
+                            drawCalls.Add(renderer.Inner.DrawCallsLastFrame);
+                            meshDraws.Add(renderer.Inner.MeshDrawsLastFrame);
+                            allocated.Add(renderer.LastAllocated);
+                            ms3D.Add(renderer.Inner.Last3DMs);
+                            ms2D.Add(renderer.Inner.Last2DMs);
+                            msPresent.Add(renderer.Inner.LastPresentMs);
+                        }
+                    }
                     if (cpuFrames++ == 0)
                         cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                     cpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
-                    frameMs.Add(now - last);
-                    drawCalls.Add(renderer.Inner.DrawCallsLastFrame);
-                    meshDraws.Add(renderer.Inner.MeshDrawsLastFrame);
-                    allocated.Add(renderer.LastAllocated);
-                    ms3D.Add(renderer.Inner.Last3DMs);
-                    ms2D.Add(renderer.Inner.Last2DMs);
-                    msPresent.Add(renderer.Inner.LastPresentMs);
+                    if (bare && ++inBlock >= 20)
+                    {
+                        inBlock = 0;
+                        block++;
+                        renderer.Bare = block % 2 == 1 ? snapshot : null;
+                    }
                 }
                 last = now;
-                var going = now < (warmupSeconds + measureSeconds) * 1000.0;
-                if (!going && bare)
-                    snapshot = BareDraw.Capture(host.World, width, height);
-                return going;
+                return now < (warmupSeconds + measureSeconds) * 1000.0;
             });
         }
         finally
@@ -146,11 +184,11 @@ public static class RenderBench
         report.Add(prefix + "_draw_frames_allocating", allocated.Count(a => a > 0), "frames", "0");
         if (snapshot == null)
             return;
-        // The pair: the same meshes at the same poses through the same cameras, by the stock shader, in a new window.
-        var bareMs = snapshot.Measure(width, height, 1.0, Math.Min(measureSeconds, 5.0));
+        // The pair: the same meshes at the same poses through the same cameras, by the stock shader.
+        var bareMedian = Median(bareMs);
         report.Add(prefix + "_bare_meshes", snapshot.MeshCount, "draws", "-");
         report.Add(prefix + "_frame_median_ms", median, "ms", "-");
-        report.Add(prefix + "_bare_draw_frame_median_ms", bareMs, "ms", "-");
-        report.Add(prefix + "_frame_vs_bare_draw", median / bareMs, "x", "≤ 1.25");
+        report.Add(prefix + "_bare_draw_frame_median_ms", bareMedian, "ms", "-");
+        report.Add(prefix + "_frame_vs_bare_draw", median / bareMedian, "×", "≤ 1.25");
     }
 }
