@@ -21,36 +21,37 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 surface;
-        out vec3 fragPosition;
+        out vec3 fragToEye;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragSpecular;
+        out vec4 fragLight;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragToEye = viewPos - worldPos;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragColor = vertexColor;
+            // The material colour goes in here once per vertex rather than once per pixel.
+            fragColor = vertexColor * colDiffuse;
             if (surface.y > 0.5)
             {
-                fragLight = vec3(1.0);
-                fragSpecular = vec3(0.0);
+                fragLight = vec4(1.0, 1.0, 1.0, 0.0);
             }
             else
             {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
                 float ndl = max(-dot(n, lightDir), 0.0);
-                fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * ndl;
-                vec3 h = normalize(normalize(viewPos - fragPosition) - lightDir);
+                vec3 h = normalize(normalize(fragToEye) - lightDir);
                 float s = max(dot(n, h), 0.0);
                 s *= s; s *= s; s *= s; s *= s;
-                fragSpecular = lightColor * (s * surface.x * step(0.0001, ndl));
+                // The shine is the light's colour scaled, so one number carries it (in w) to the pixels.
+                fragLight = vec4(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * ndl, s * surface.x * step(0.0001, ndl));
             }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -58,25 +59,23 @@ internal sealed unsafe class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragSpecular;
+        in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        uniform vec3 lightColor;
         uniform vec3 emission;
         uniform vec3 surface;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragColor;
             if (surface.z > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 col = base.rgb * fragLight + fragSpecular + emission;
-            float fog = fogParams.z * clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            vec3 col = base.rgb * fragLight.rgb + lightColor * fragLight.w + emission;
+            float fog = fogParams.z * clamp((length(fragToEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;
