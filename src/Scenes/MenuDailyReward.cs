@@ -159,7 +159,7 @@ internal static class MenuDailyReward
         var from = Ui.Rect(flight, "CoinsFrom", AnchorPreset.Center, new Vector2(-230f, 136f), new Vector2(10f, 10f)).SceneObject;
         // The top bar's coin icon, in this rect's terms (the rect starts below the top bar).
         var rootCentreY = TopBarRoom + (720f - TopBarRoom) * 0.5f;
-        var to = Ui.Rect(flight, "CoinsTo", AnchorPreset.Center, new Vector2(1041f - 640f, 53f - rootCentreY), new Vector2(10f, 10f)).SceneObject;
+        var to = Ui.Rect(flight, "CoinsTo", AnchorPreset.Center, new Vector2(1037f - 640f, MenuMainPanel.CoinPillTop + 22f - rootCentreY), new Vector2(10f, 10f)).SceneObject;
         var coin = Ui.Rect(flight, "FlyingCoin", AnchorPreset.Center, Vector2.Zero, new Vector2(64f, 64f)).SceneObject;
         MenuKit.Coin(coin, "Face", AnchorPreset.Center, Vector2.Zero, 64f);
         coin.SetActive(false);

@@ -68,7 +68,7 @@ internal static class MenuMainPanel
 
         // 500 coins for a rewarded video ("MainMenuCoins").
         var notice = AdsPlacement.Notice(panel, panel, new Vector2(0f, -140f));
-        var free = MenuKit.Button(panel, "MainMenuCoins", "", AdsPlacement.Rewarded(RewardNames.MainMenuCoins, notice), AnchorPreset.Left, new Vector2(60f, 215f), new Vector2(170f, 100f), MenuKit.Go);
+        var free = MenuKit.Button(panel, "MainMenuCoins", "", AdsPlacement.Rewarded(RewardNames.MainMenuCoins, notice), AnchorPreset.Left, new Vector2(60f, -150f), new Vector2(170f, 100f), MenuKit.Go);
         MenuKit.Coin(free.SceneObject, "Coin", AnchorPreset.Left, new Vector2(8f, -10f), 44f);
         var amount = Ui.Text(free.SceneObject, "Label", "+500", 36f, AnchorPreset.StretchAll, new Vector2(24f, -12f), new Vector2(-60f, -40f), TextAnchor.MiddleCenter, Color.White);
         amount.RaycastTarget = false;
@@ -97,17 +97,21 @@ internal static class MenuMainPanel
         lid.RaycastTarget = false;
     }
 
+    /// <summary>Top of the coin balance pill, under the banner.</summary>
+    public const float CoinPillTop = 54f;
+
     /// <summary>The coin balance, on top of every menu panel.</summary>
     public static void BuildTopBar(SceneObject mainmenu, MMController mmc)
     {
         var bar = Ui.Rect(mainmenu, "TopBar", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0f, 100f)).SceneObject;
-        var pill = Ui.Panel(bar, "Coins", AnchorPreset.TopRight, new Vector2(-24f, 20f), new Vector2(250f, 66f), Color.Hex("#0A0E1ACC"));
-        pill.CornerRadius = 33f;
+        // Below the smart banner the menu shows across the top (50 high), so the balance is never covered.
+        var pill = Ui.Panel(bar, "Coins", AnchorPreset.TopRight, new Vector2(-24f, CoinPillTop), new Vector2(250f, 44f), Color.Hex("#0A0E1ACC"));
+        pill.CornerRadius = 22f;
         pill.ShadowOffset = Vector2.Zero;
         pill.RaycastTarget = false;
-        MenuKit.Coin(pill.SceneObject, "CoinIcon", AnchorPreset.Left, new Vector2(10f, 0f), 50f);
-        var text = Ui.Text(pill.SceneObject, "CoinText", "0", 38f, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleLeft, MenuKit.Hazard);
-        text.RectTransform.SetInsets(76f, 0f, 18f, 0f);
+        MenuKit.Coin(pill.SceneObject, "CoinIcon", AnchorPreset.Left, new Vector2(6f, 0f), 38f);
+        var text = Ui.Text(pill.SceneObject, "CoinText", "0", 32f, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleLeft, MenuKit.Hazard);
+        text.RectTransform.SetInsets(56f, 0f, 18f, 0f);
         text.ShrinkToFit = true;
         mmc.coinText = new Text?[] { text };
         mmc.coinstext = text;
