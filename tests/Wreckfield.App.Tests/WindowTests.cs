@@ -1,3 +1,6 @@
+using System.Numerics;
+using Wreckfield.Engine;
+
 namespace Wreckfield.App.Tests;
 
 /// <summary>The game in a real window under a private Xvfb: the window's size, full screen, the screenshot.</summary>
@@ -81,81 +84,67 @@ public class WindowTests
         Assert.False(File.Exists(lockFile), lockFile + " left behind");
     }
 
-    /// <summary>The xdotool program on the PATH, or null.</summary>
-    private static string? FindXdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+    private static string ShotPath(LiveGame game, int n) => Path.Combine(game.DataDir, "screenshots", "Screenshot" + n + ".png");
 
-    private static void Xdotool(string tool, string display, params string[] args)
+    /// <summary>Presses K and waits for the numbered screenshot it saves.</summary>
+    private static PngImage Capture(LiveGame game, int n)
     {
-        var psi = new System.Diagnostics.ProcessStartInfo(tool) { UseShellExecute = false };
-        psi.Environment["DISPLAY"] = display;
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        Assert.True(p.WaitForExit(10_000), "xdotool hung");
+        game.Type("key", "k");
+        var file = ShotPath(game, n);
+        Assert.True(game.WaitFor(() => File.Exists(file) && game.Said("Screenshot saved: " + file)), "no " + file + ": " + game.Err);
+        return PngImage.Load(file);
     }
 
     [SkippableFact]
     public void A_key_tap_shorter_than_a_frame_saves_a_screenshot_with_K_into_the_data_folder()
     {
-        var xdotool = FindXdotool();
-        Skip.If(xdotool == null, "xdotool is not installed (apt-get install xdotool); this test types into the window with it");
-        using var display = XvfbDisplay.Start(ScreenW, ScreenH, out var why);
-        Skip.If(display == null, why);
-        var dir = Directory.CreateTempSubdirectory("wf-keys-").FullName;
-        try
+        // xdotool's key is a press and release sent together: both land between two frames.
+        using var game = LiveGame.Start(ScreenW, ScreenH, "--scene", "Showroom");
+        var first = Capture(game, 1);
+        var second = Capture(game, 2);
+        Assert.Equal((1280, 720), (first.Width, first.Height));
+        Assert.Equal((1280, 720), (second.Width, second.Height));
+        Assert.Equal(new[] { "Screenshot1.png", "Screenshot2.png" }, Directory.GetFiles(Path.Combine(game.DataDir, "screenshots")).Select(Path.GetFileName).Order().ToArray());
+    }
+
+    [SkippableFact]
+    public void F11_goes_full_screen_at_the_monitors_size_and_back_to_the_window()
+    {
+        using var game = LiveGame.Start(ScreenW, ScreenH, "--scene", "Showroom");
+        var before = Capture(game, 1);
+        Assert.Equal((1280, 720), (before.Width, before.Height));
+        game.Type("key", "F11");
+        Assert.True(game.WaitFor(() => game.Said("Full screen: " + ScreenW + "×" + ScreenH)), game.Err);
+        var full = Capture(game, 2);
+        Assert.Equal((ScreenW, ScreenH), (full.Width, full.Height));
+        Assert.True(full.Count(ScreenW - 300, ScreenH - 200, 300, 200, c => c.R + c.G + c.B > 60) > 1000, "the bottom right corner is blank");
+        game.Type("key", "F11");
+        Assert.True(game.WaitFor(() => game.Said("Windowed: 1280×720")), game.Err);
+        var back = Capture(game, 3);
+        Assert.Equal((1280, 720), (back.Width, back.Height));
+    }
+
+    [SkippableFact]
+    public void Every_click_counts_once_however_short()
+    {
+        Vector2 drive;
+        using (var host = GameHost.CreateHeadless(new HostOptions { InMemoryStore = true, RegisterScenes = Wreckfield.Scenes.SceneCatalog.RegisterAll }))
         {
-            var data = Path.Combine(dir, "data");
-            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "wreckfield.dll"), "--scene", "Showroom", "--seconds", "30", "--data-dir", data })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display!.Name;
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            using var game = System.Diagnostics.Process.Start(psi)!;
-            var err = new System.Text.StringBuilder();
-            var started = new ManualResetEventSlim();
-            game.ErrorDataReceived += (_, e) =>
-            {
-                lock (err)
-                    err.AppendLine(e.Data);
-                if (e.Data?.Contains(" | OS ", StringComparison.Ordinal) == true)
-                    started.Set();
-            };
-            game.OutputDataReceived += (_, _) => { };
-            game.BeginErrorReadLine();
-            game.BeginOutputReadLine();
-            try
-            {
-                Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the showroom did not start: " + err);
-                var shots = Path.Combine(data, "screenshots");
-                // xdotool's key is a press and release sent together: both land between two frames.
-                for (var n = 1; n <= 2; n++)
-                {
-                    Xdotool(xdotool!, display.Name, "key", "k");
-                    var file = Path.Combine(shots, "Screenshot" + n + ".png");
-                    var until = DateTime.UtcNow.AddSeconds(15);
-                    while (!File.Exists(file) && DateTime.UtcNow < until)
-                        Thread.Sleep(50);
-                    Assert.True(File.Exists(file), "no " + file + ": " + err);
-                }
-                Thread.Sleep(300);
-                var png = PngImage.Load(Path.Combine(shots, "Screenshot1.png"));
-                Assert.Equal((1280, 720), (png.Width, png.Height));
-                Assert.Equal(new[] { "Screenshot1.png", "Screenshot2.png" }, Directory.GetFiles(shots).Select(Path.GetFileName).Order().ToArray());
-            }
-            finally
-            {
-                if (!game.HasExited)
-                {
-                    game.Kill(true);
-                    game.WaitForExit(10_000);
-                }
-            }
+            host.LoadScene("Showroom");
+            host.RunFrames(2);
+            drive = host.Find("Drive")!.Components.OfType<IClickable>().First().ScreenCenter!.Value;
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var game = LiveGame.Start(ScreenW, ScreenH, "--scene", "Showroom");
+        var window = game.WindowId();
+        game.Type("mousemove", "--window", window, ((int)drive.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)drive.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "sleep", "0.5");
+        // Press and release sent together land between two frames; so do three clicks a millisecond apart,
+        // as they would in a frame that stalls.
+        for (var i = 0; i < 2; i++)
+            game.Type("click", "1", "sleep", "0.3");
+        game.Type("click", "--repeat", "3", "--delay", "1", "1");
+        const int clicks = 5;
+        Assert.True(game.WaitFor(() => game.Count("Showroom: drive") >= clicks, 5), "clicks counted: " + game.Count("Showroom: drive") + " of " + clicks);
+        Thread.Sleep(500);
+        Assert.Equal(clicks, game.Count("Showroom: drive"));
     }
 }

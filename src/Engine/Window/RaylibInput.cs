@@ -14,6 +14,8 @@ internal sealed class RaylibInput : IInputBackend
     private readonly bool[] _triggerSeenAtRest = new bool[InputSnapshot.MaxGamepads * 2];
 
     private readonly XPointerWatch? _pointerWatch;
+    private int _unseenPresses;
+    private bool _leftWasDown;
 
     /// <param name="pointerWatch">Catches left presses shorter than a frame; null where there is none (not X11).</param>
     public RaylibInput(XPointerWatch? pointerWatch = null) => _pointerWatch = pointerWatch;
@@ -28,9 +30,7 @@ internal sealed class RaylibInput : IInputBackend
             if (key > 0 && key < InputSnapshot.KeyCount)
                 into.Keys[key] = true;
         into.Mouse = Raylib.GetMousePosition();
-        // Taken every frame, so a press the window library also saw is not kept for later.
-        var tapped = TappedBetweenFrames();
-        into.MouseButtons[0] = tapped || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        into.MouseButtons[0] = LeftButton();
         into.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
         into.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
         into.Wheel = Raylib.GetMouseWheelMove();
@@ -40,15 +40,33 @@ internal sealed class RaylibInput : IInputBackend
     }
 
     /// <summary>
-    /// A click whose press and release both land between two frames leaves the button up in both frames' state;
-    /// the pointer watch saw the press, so it counts as held for this one frame.
+    /// The left button for this frame. A click whose press and release both land between two frames leaves the
+    /// button up in the window library's state; the pointer watch heard the press, so the button counts as held
+    /// for one frame, then up for one, once for each press (a stalled frame can hide several).
     /// </summary>
-    private bool TappedBetweenFrames()
+    private bool LeftButton()
     {
-        if (_pointerWatch == null)
-            return false;
-        var at = Raylib.GetWindowPosition();
-        return _pointerWatch.TakePressInside((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (_pointerWatch != null)
+        {
+            var at = Raylib.GetWindowPosition();
+            _unseenPresses += _pointerWatch.TakePressesInside((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        bool down;
+        if (held)
+        {
+            // The window library sees this press itself; one cannot press again while holding.
+            _unseenPresses = 0;
+            down = true;
+        }
+        else
+        {
+            down = _unseenPresses > 0 && !_leftWasDown;
+            if (down)
+                _unseenPresses--;
+        }
+        _leftWasDown = down;
+        return down;
     }
 
     private void PollPad(int pad, GamepadState state)

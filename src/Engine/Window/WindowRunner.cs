@@ -190,8 +190,6 @@ public static class WindowRunner
             var elapsed = 0.0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                    ToggleFullscreen();
                 float dt;
                 if (replay != null)
                 {
@@ -213,6 +211,9 @@ public static class WindowRunner
                     host.Frame(dt);
                 }
                 elapsed += dt;
+                // Read from the frame's input, which keeps a tap shorter than a frame.
+                if (Input.GetKeyDown(Key.F11))
+                    ToggleFullscreen();
                 if (firstFrameOnly)
                 {
                     // The start-up benchmark times process start to these lines.
