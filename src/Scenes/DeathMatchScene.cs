@@ -96,10 +96,10 @@ public static class DeathMatchScene
         var row = DeathMatchLevels.Get(level);
         var laps = row?.Laps ?? 1;
         var rivals = row?.Enemies.Count ?? 1;
-        var lapText = laps == 1 ? "one lap" : laps.ToString(CultureInfo.InvariantCulture) + " laps";
+        var lapText = laps == 1 ? "1 lap" : laps.ToString(CultureInfo.InvariantCulture) + " laps";
         var wreck = rivals == 1 ? "or wreck your rival" : "or wreck all " + rivals.ToString(CultureInfo.InvariantCulture) + " rivals";
-        var presses = row is { Presses: > 0 } ? " Mind the presses on the back straight." : "";
-        return "Race " + lapText + " and cross the line first, " + wreck + ". If a rival crosses first, the level is lost. The rivals start 6 s after you; the pit bay off the back straight opens only for you." + presses;
+        var presses = row is { Presses: > 0 } ? " Mind the presses." : "";
+        return "Race " + lapText + " and cross the line first, " + wreck + ". A rival first loses it." + presses;
     }
 
     /// <summary>A point on the centre line: 0 at the line, then round the lap (0 … 1).</summary>
@@ -164,8 +164,8 @@ public static class DeathMatchScene
         {
             var ui = rig.Ui.InGameUI;
             _director!.Manager = rig.Manager;
-            _director.LapText = Engine.Ui.Text(ui, "LapLabel", "LAP 1 / 1", 30f, AnchorPreset.TopLeft, new Vector2(24f, 100f), new Vector2(260f, 36f), TextAnchor.MiddleLeft, UiTheme.Gold);
-            _director.PlaceText = Engine.Ui.Text(ui, "PlaceLabel", "POS 1 / 1", 26f, AnchorPreset.TopLeft, new Vector2(24f, 140f), new Vector2(260f, 32f), TextAnchor.MiddleLeft);
+            _director.LapText = Engine.Ui.Text(ui, "LapLabel", "LAP 1 / 1", 30f, AnchorPreset.TopLeft, new Vector2(24f, 150f), new Vector2(260f, 36f), TextAnchor.MiddleLeft, UiTheme.Gold);
+            _director.PlaceText = Engine.Ui.Text(ui, "PlaceLabel", "POS 1 / 1", 26f, AnchorPreset.TopLeft, new Vector2(24f, 188f), new Vector2(260f, 32f), TextAnchor.MiddleLeft);
             _director.CountdownText = Engine.Ui.Text(ui, "RivalsCountdown", "RIVALS START IN 6", 34f, AnchorPreset.Center, new Vector2(0f, -150f), new Vector2(640f, 48f), TextAnchor.MiddleCenter, UiTheme.Gold);
         }
 
@@ -214,6 +214,14 @@ public static class DeathMatchScene
         var tarmac = Color.Hex("#4d5156");
         var kerbA = ArenaKit.Stripe;
         var kerbB = ArenaKit.Paint;
+        // Tarmac under the whole oval, then the infield's grass over its middle: no seams on the bends.
+        look.AddPlane(new Vector3(0f, 0.004f, 0f), new Vector2(Straight, 2f * (Bend + Wall)), tarmac);
+        look.AddDisc(new Vector3(-East, 0.004f, 0f), Bend + Wall, tarmac, 48);
+        look.AddDisc(new Vector3(East, 0.004f, 0f), Bend + Wall, tarmac, 48);
+        var infield = Color.Hex("#7aa653");
+        look.AddPlane(new Vector3(0f, 0.008f, 0f), new Vector2(Straight, 2f * (Bend - Wall)), infield);
+        look.AddDisc(new Vector3(-East, 0.008f, 0f), Bend - Wall, infield, 40);
+        look.AddDisc(new Vector3(East, 0.008f, 0f), Bend - Wall, infield, 40);
         const int pieces = 120;
         for (var i = 0; i < pieces; i++)
         {
@@ -224,7 +232,6 @@ public static class DeathMatchScene
             var len = along.Length() + 0.4f;
             var yaw = MathF.Atan2(along.X, along.Z);
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-            look.AddBox(mid + new Vector3(0f, 0.005f, 0f), new Vector3(2f * Wall, 0.01f, len), tarmac, q);
             var side = Vector3.Transform(Vector3.UnitX, q);
             var colour = i % 2 == 0 ? kerbA : kerbB;
             look.AddBox(mid + side * (HalfWidth - 0.5f) + new Vector3(0f, 0.012f, 0f), new Vector3(1f, 0.01f, len), colour, q);

@@ -99,9 +99,9 @@ public static class WhirlPoolScene
     {
         var count = WhirlPoolLevels.Get(level)?.Enemies.Count ?? 1;
         var goal = count == 1
-            ? "Ram the enemy truck into a wreck before the clock runs out."
-            : "Ram " + count.ToString(CultureInfo.InvariantCulture) + " enemy trucks into wrecks before the clock runs out.";
-        return goal + " The floor drags everything to the fans: if any truck reaches them, yours or theirs, the level is lost. Keep driving.";
+            ? "Ram the enemy truck into a wreck."
+            : "Ram " + count.ToString(CultureInfo.InvariantCulture) + " enemy trucks into wrecks.";
+        return goal + " If any truck reaches the fans, yours or theirs, the level is lost.";
     }
 
     private sealed class Layout : LevelLayout
@@ -215,17 +215,22 @@ public static class WhirlPoolScene
         look.AddFloorRing(Vector3.Zero, BladeReach + 1.2f, 0.5f, ArenaKit.Stripe, 40);
         ArenaKit.Look(new SceneObject("Drain", throat), look);
 
-        // The kerb: a low lip in short pieces, yellow and black, that a truck feels as it rolls over.
+        // The kerb: a knee-high lip in short pieces, yellow and black. A truck the floor drags in fetches up
+        // against it; one that hits it fast, or is rammed over it, drops into the throat.
         const int kerbs = 36;
+        const float kerbHeight = 0.7f;
         var kerbLook = new MeshBuilder();
         var chord = 2f * KerbRadius * MathF.Sin(MathF.PI / kerbs) + 0.05f;
         var kerb = new SceneObject("Kerb", throat);
         for (var i = 0; i < kerbs; i++)
         {
             var angle = (i + 0.5f) / kerbs * MathF.Tau;
-            var at = new Vector3(MathF.Cos(angle) * KerbRadius, 0.12f, MathF.Sin(angle) * KerbRadius);
+            var at = new Vector3(MathF.Cos(angle) * KerbRadius, kerbHeight * 0.5f, MathF.Sin(angle) * KerbRadius);
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
-            kerbLook.AddBox(at, new Vector3(0.9f, 0.24f, chord), i % 2 == 0 ? ArenaKit.Hazard : ArenaKit.Ink, q);
+            kerbLook.AddBox(at, new Vector3(0.9f, kerbHeight, chord), i % 2 == 0 ? ArenaKit.Hazard : ArenaKit.Ink, q);
+            var piece = ArenaKit.Node("KerbPiece", kerb, at);
+            piece.Transform.Rotation = q;
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.9f, kerbHeight, chord);
         }
         ArenaKit.Look(kerb, kerbLook);
 

@@ -68,7 +68,7 @@ public static class DifficultyTrial
         host.Input.ReleaseAll();
         var won = decidedAt >= 0f && ((manager.Total_Enemies > 0 && kills >= manager.Total_Enemies) || (ui != null && ui.LevelCompleteP is { ActiveInHierarchy: true }));
         var wrecked = health is { Enabled: false };
-        return new TrialResult(won, decidedAt < 0f ? t : decidedAt, MathF.Max(0f, healthAt), !won && wrecked, kills);
+        return new TrialResult(won, decidedAt < 0f ? t : decidedAt, MathF.Max(0f, healthAt), !won && wrecked, kills) { TimedOut = decidedAt < 0f };
     }
 
     private static void Prepare(ArenaMode mode, int level)

@@ -141,15 +141,22 @@ public sealed class FairPlayer
             input.Press(Key.D);
         else if (angle < -0.08f)
             input.Press(Key.A);
-        var heading = Flat(player.Transform.Forward);
+        // Presses ahead: come up to them at a speed that can stop, wait while one warns or is down, then go.
+        var heading = Vector3.Normalize(Flat(player.Transform.Forward) + new Vector3(1e-4f, 0f, 0f));
         var pressAhead = false;
-        foreach (var head in _host.World.FindAllWithTag("Crusher"))
+        var slow = false;
+        foreach (var press in _host.World.FindComponents<CrusherPress>())
         {
-            var rel = Flat(head.Transform.Position - at);
+            var rel = Flat(press.Transform.Position - at);
             var ahead = Vector3.Dot(rel, heading);
-            if (ahead > 3f && ahead < 8f + speed * 0.9f && MathF.Abs(Vector3.Dot(rel, new Vector3(-heading.Z, 0f, heading.X))) < 9f && head.Transform.Position.Y < 6.5f)
+            if (ahead < 2f || ahead > 40f || MathF.Abs(Vector3.Dot(rel, new Vector3(-heading.Z, 0f, heading.X))) > 10f)
+                continue;
+            slow |= speed > 13f;
+            if ((press.Warning || press.Drop > 0.02f) && ahead < 9f + speed * speed / 12f)
                 pressAhead = true;
         }
+        if (slow)
+            pressAhead = true;
         if (pressAhead || (MathF.Abs(angle) > 0.6f && speed > 14f))
             input.Press(Key.S);
         else
