@@ -263,7 +263,8 @@ internal static class MenuGarage
         slide.Curve = UiCurve.EaseInOut;
         carousel.tutorialHand = hand.SceneObject;
 
-        var toast = Ui.Panel(panel, "VideoNotice", AnchorPreset.Bottom, new Vector2(0f, -160f), new Vector2(460f, 64f), Color.Hex("#0A0E1AE6"));
+        // Under the vehicle in view, clear of the statistics card on the right.
+        var toast = Ui.Panel(panel, "VideoNotice", AnchorPreset.Bottom, new Vector2(heroX, -160f), new Vector2(460f, 64f), Color.Hex("#0A0E1AE6"));
         toast.CornerRadius = 32f;
         toast.RaycastTarget = false;
         var toastText = Ui.Text(toast.SceneObject, "Text", "VIDEO NOT AVAILABLE", 28f, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-30f, 0f), TextAnchor.MiddleCenter, Color.White);

@@ -313,6 +313,13 @@ public class GarageMenuTests
         game.Click("TryButton1");
         Assert.True(game.Shown("VideoNotice"));
         Assert.Equal(0, game.Store.GetInt("Cars1", 0));
+        // The notice leaves the statistics readable.
+        var notice = game.Host.Find("VideoNotice")!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var label in new[] { "ENGINELabel", "TOPSPEEDLabel", "ARMOURLabel", "ARMOUR_Bar" })
+        {
+            var r = game.Object(label).GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(notice.X < r.XMax && r.X < notice.XMax && notice.Y < r.YMax && r.Y < notice.YMax, label + " is covered: " + notice + " over " + r);
+        }
         game.Run(2.1f);
         Assert.False(game.Shown("VideoNotice"));
     }
