@@ -13,6 +13,7 @@ public static class Program
         ["soak"] = SoakBench.Run,
         ["arena"] = ArenaBench.Run,
         ["render-arena"] = RenderBench.RunArena,
+        ["render-levels"] = RenderBench.RunLevels,
         ["startup"] = StartupBench.Run,
         ["difficulty"] = DifficultyBench.Run,
     };

@@ -62,6 +62,30 @@ public static class RenderBench
         Run(report, 2.5, 8.0, build: DemolitionArenaScene.Build, prefix: "render.arena10", bare: true);
     }
 
+    /// <summary>Every level scene of the catalog at its last level, each against its own bare draw.</summary>
+    public static void RunLevels(Report report)
+    {
+        foreach (var level in SceneCatalog.Levels)
+        {
+            if (level.Mode != null)
+            {
+                level.Mode.LevelNumber = Math.Max(1, level.Levels.Count);
+                Wreckfield.Game.ModeSelection.modeSelected = ArenaModeIndex(level.Mode);
+            }
+            Wreckfield.Game.GameManagerScript.CurrentCar_active = 0;
+            Run(report, 2.5, 6.0, build: level.Build, prefix: "render." + level.Name.ToLowerInvariant() + level.Levels.Count, bare: true);
+        }
+    }
+
+    private static int ArenaModeIndex(Wreckfield.Game.ArenaMode mode)
+    {
+        var all = Wreckfield.Game.ArenaMode.All;
+        for (var i = 0; i < all.Count; i++)
+            if (ReferenceEquals(all[i], mode))
+                return i + 1;
+        return 1;
+    }
+
     public static void Run(Report report, double warmupSeconds, double measureSeconds, int width = 1280, int height = 720, int trucks = 7,
         Action? build = null, string prefix = "render.showroom7", bool bare = false)
     {
