@@ -64,6 +64,21 @@ public class LayoutTests
         Assert.Equal(ch, canvas.Size.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280f, 720f)]
+    [InlineData(1920, 1080, 1.5f, 1280f, 720f)]
+    [InlineData(800, 600, 0.625f, 1280f, 960f)] // 4:3: taller, never narrower
+    [InlineData(2560, 1080, 1.5f, 1706.67f, 720f)] // 21:9: wider, never lower
+    [InlineData(640, 480, 0.5f, 1280f, 960f)]
+    public void An_expanding_canvas_never_shrinks_below_its_reference_size(int w, int h, float scale, float cw, float ch)
+    {
+        using var host = Start(() => Ui.Canvas().Expand = true, w, h);
+        var canvas = host.FindComponent<Canvas>()!;
+        Assert.Equal(scale, canvas.Scale, 3);
+        Assert.Equal(cw, canvas.Size.X, 1);
+        Assert.Equal(ch, canvas.Size.Y, 1);
+    }
+
     [Fact]
     public void Corner_anchored_widgets_follow_their_corner_when_the_aspect_changes()
     {

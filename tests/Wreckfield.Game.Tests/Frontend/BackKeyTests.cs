@@ -82,6 +82,26 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void Escape_on_the_rate_us_prompt_is_its_not_now()
+    {
+        using var game = new TestGame(s =>
+        {
+            TestGame.Returning(s);
+            s.SetInt(ProgressKeys.PlayedLevelsCount, 3);
+        });
+        game.OpenMenuDirect();
+        SC_Manager.Live!.RateUsPanelEvent();
+        game.Run(0.4f);
+        Assert.True(game.Shown("RPU_Root"));
+        Escape(game);
+        Escape(game); // a second press while it closes does nothing more
+        Assert.False(exit.Live!.exitcall);
+        game.Run(1.1f);
+        Assert.False(game.Shown("RPU_Root"));
+        Assert.True(game.Store.GetInt(ProgressKeys.isShowRateUs, 1) != 0); // not now, not never
+    }
+
+    [Fact]
     public void Escape_during_a_change_of_panel_is_swallowed_not_turned_into_a_second_sequence()
     {
         using var game = new TestGame(TestGame.Returning);

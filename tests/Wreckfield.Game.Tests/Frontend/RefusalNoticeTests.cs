@@ -41,6 +41,7 @@ public class RefusalNoticeTests
         game.Click("Play");
         game.Run(5.6f);
         game.Click("DemolitionArenaButton");
+        game.Run(2f); // the list's entrance animation is over
         Toast.Clear();
         game.Click("DA3");
         game.Frames(2);
