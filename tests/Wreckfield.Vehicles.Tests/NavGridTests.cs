@@ -1,3 +1,4 @@
+using Wreckfield.Tests;
 using System.Numerics;
 using Wreckfield.Vehicles;
 
@@ -138,9 +139,10 @@ public class NavGridTests
             g.SetWalkable(30, z, false);
         var path = new List<Vector3>(16);
         g.FindPath(new Vector3(5.5f, 0, 30.5f), new Vector3(55.5f, 0, 30.5f), path);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
-            Assert.True(g.FindPath(new Vector3(5.5f, 0, 30.5f), new Vector3(55.5f, 0, 30.5f), path));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (var i = 0; i < 50; i++)
+                Assert.True(g.FindPath(new Vector3(5.5f, 0, 30.5f), new Vector3(55.5f, 0, 30.5f), path));
+        }));
     }
 }

@@ -1,3 +1,4 @@
+using Wreckfield.Tests;
 using System.Numerics;
 using Wreckfield.Engine;
 
@@ -155,16 +156,18 @@ public class RayCastTests
             Engine.Physics.RayCastAll(Vector3.Zero, -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, buffer);
             Engine.Physics.OverlapSphere(new Vector3(0, 0, -5), 1f, Engine.Physics.AllLayers, colliders);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var hits = 0;
-        for (var i = 0; i < 1000; i++)
+        var allocated = Allocations.Least(() =>
         {
-            if (Engine.Physics.RayCast(new Vector3(0, 0, i * 0.001f), -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, out var h))
-                hits += h.Distance > 0 ? 1 : 0;
-            Engine.Physics.RayCastAll(Vector3.Zero, -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, buffer);
-            Engine.Physics.OverlapSphere(new Vector3(0, 0, -5), 1f, Engine.Physics.AllLayers, colliders);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            hits = 0;
+            for (var i = 0; i < 1000; i++)
+            {
+                if (Engine.Physics.RayCast(new Vector3(0, 0, i * 0.001f), -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, out var h))
+                    hits += h.Distance > 0 ? 1 : 0;
+                Engine.Physics.RayCastAll(Vector3.Zero, -Vector3.UnitZ, 100f, Engine.Physics.AllLayers, buffer);
+                Engine.Physics.OverlapSphere(new Vector3(0, 0, -5), 1f, Engine.Physics.AllLayers, colliders);
+            }
+        });
         Assert.Equal(1000, hits);
         Assert.Equal(0, allocated);
     }

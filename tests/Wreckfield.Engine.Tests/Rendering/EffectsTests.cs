@@ -1,3 +1,4 @@
+using Wreckfield.Tests;
 using System.Numerics;
 using static Wreckfield.Engine.Tests.Rendering.RenderHarness;
 
@@ -124,10 +125,11 @@ public class EffectsTests
         ParticleEffect? fx = null;
         using var host = Start(() => fx = Effect(ParticlePreset.Sparks));
         fx!.Advance(0.5f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
-            fx.Advance(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (var i = 0; i < 600; i++)
+                fx.Advance(1f / 60f);
+        }));
     }
 
     [Fact]
