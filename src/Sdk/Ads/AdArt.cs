@@ -20,7 +20,7 @@ internal static class AdArt
         var badge = new Rect(r.X + 8f * s, r.Y + (r.Height - 22f * s) / 2f, 34f * s, 22f * s);
         p.FillRoundedRect(badge, 0.3f, Badge);
         p.DrawText("AD", new Vector2(badge.X + 7f * s, badge.Y + 3f * s), text, Ink);
-        var label = "Test ad " + b.Size + " - " + b.UnitId;
+        var label = b.Label;
         var size = Math.Min(text * 1.2f, r.Height * 0.45f);
         var m = p.MeasureText(label, size);
         p.DrawText(label, new Vector2(r.X + Math.Max(50f * s, (r.Width - m.X) / 2f), r.Y + (r.Height - m.Y) / 2f), size, Color.White);

@@ -20,6 +20,11 @@ public sealed class BannerView
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>What the stand-in's banner says, made once: banners are drawn every frame.</summary>
+    internal string Label => _label ??= "Test ad " + Size + " - " + UnitId;
+
+    private string? _label;
+
     public bool IsDestroyed => _destroyed;
 
     public event Action? OnBannerAdLoaded;
