@@ -29,7 +29,7 @@ public static class DemolitionArenaLevels
     {
         new(Number: 1, ClockSeconds: 180f, Enemies: new LevelEnemy[]
         {
-            new(Style: R, Spawn: 0, Health: 100f, Aggression: 0.5f, Engine: 0.2f, TopSpeed: 0.1f, Action: Attack, Waits: true, Armour: 0.05f),
+            new(Style: R, Spawn: 0, Health: 70f, Aggression: 0.5f, Engine: 0.2f, TopSpeed: 0.1f, Action: Attack, Waits: true, Armour: 0.05f),
         }),
         new(Number: 2, ClockSeconds: 180f, Enemies: new LevelEnemy[]
         {

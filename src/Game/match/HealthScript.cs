@@ -36,6 +36,9 @@ public sealed class HealthScript : Component
 
     public const int WreckLayer = 19;
 
+    /// <summary>Raised after an enemy takes damage, with the amount (for the number shown over it).</summary>
+    public event Action<HealthScript, float>? EnemyDamaged;
+
     private bool IsEnemy => SceneObject.Tag == "Enemy";
 
     private bool IsPlayer => SceneObject.Tag == "Player";
@@ -63,6 +66,7 @@ public sealed class HealthScript : Component
         if (IsEnemy)
         {
             Log.Info("DamageDoneEnemy" + damage);
+            EnemyDamaged?.Invoke(this, damage);
             if (HealthBar != null && HealthBar.IsAlive)
             {
                 var s = HealthBar.Transform.LocalScale;

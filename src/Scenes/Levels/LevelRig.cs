@@ -338,6 +338,7 @@ public sealed class LevelRig
         health.ActionAfterHit = plan.Action;
         Dress(vehicle, design, health);
         health.HealthBar = HealthBar(vehicle, RoofHeight(design) + 1.6f);
+        vehicle.AddComponent<DamagePopup>().Height = RoofHeight(design) + 1.2f;
         if (tactics.RunBelow > 0f)
             vehicle.AddComponent<EnemyMorale>().RunBelow = tactics.RunBelow;
         return vehicle;

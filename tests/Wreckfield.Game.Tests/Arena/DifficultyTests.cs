@@ -21,14 +21,13 @@ public class DifficultyTests
     }
 
     [Fact]
-    public void Level_1_takes_a_few_rams_at_the_free_trucks_top_speed()
+    public void Level_1_takes_a_few_hard_rams()
     {
         using var a = new ArenaGame(1);
-        var car = a.Player.GetComponent<CarController>()!;
         var enemy = Assert.Single(a.LivingEnemies()).GetComponent<HealthScript>()!;
-        // A ram deals twice the rammer's speed: even flat out it takes two, at half speed no more than six.
-        var bestRam = 2f * car.Tuning.TopSpeed;
-        Assert.InRange(enemy.startingHealth / bestRam, 1.01f, 3f);
+        // A ram deals twice the rammer's speed; a hard one across the arena is some 20 m/s.
+        const float hardRam = 2f * 20f;
+        Assert.InRange(enemy.startingHealth / hardRam, 1.5f, 4f);
     }
 
     [Fact]

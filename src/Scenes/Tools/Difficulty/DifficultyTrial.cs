@@ -38,13 +38,19 @@ public static class DifficultyTrial
         host.World.SetSeed(seed, fixedForEveryScene: true);
         host.LoadScene(mode.SceneName);
         host.RunFrames(2);
-        host.TapKey(Key.Enter); // past the start panel
-        host.RunFrames(2);
+        // Past the start panel, as a player would; pressed again if a press came before the panel took keys.
+        var ui = host.FindComponent<UIController>();
+        for (var tries = 0; tries < 30; tries++)
+        {
+            host.TapKey(Key.Enter);
+            host.RunFrames(2);
+            if (Time.Scale > 0f && (ui?.levelStartPanel == null || !ui.levelStartPanel.ActiveInHierarchy))
+                break;
+        }
         var manager = host.FindComponent<GameManagerScript>() ?? throw new InvalidOperationException(mode.SceneName + " has no level manager");
         var player = manager.Vehicle ?? throw new InvalidOperationException(mode.SceneName + " set up no player vehicle");
         var health = player.GetComponent<HealthScript>();
         var driver = fair ? new FairPlayer(host, seed) : null;
-        var ui = host.FindComponent<UIController>();
         var t = 0f;
         var decidedAt = -1f;
         var healthAt = 1f;

@@ -84,6 +84,14 @@ public sealed class FairPlayer
             return;
         }
         _sinceStuck += Dt;
+        // Crawling against the enemy does nothing: back off for a run-up and ram it properly.
+        if (speed < 4f && goal == target.Transform.Position && Flat(goal - at).Length() < 7.5f && _sinceStuck > 2.5f)
+        {
+            _reverse = 1.3f;
+            _reverseSteer = 0f;
+            _sinceStuck = 2f;
+            return;
+        }
         _stuck = speed < 1.5f ? _stuck + Dt : 0f;
         if (_stuck > 0.8f)
         {

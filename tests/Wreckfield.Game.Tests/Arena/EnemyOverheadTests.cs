@@ -5,7 +5,7 @@ using Wreckfield.Vehicles;
 
 namespace Wreckfield.Game.Tests.Arena;
 
-public class HealthBarSizeTests
+public class EnemyOverheadTests
 {
     [Theory]
     [InlineData(2f)]
@@ -43,4 +43,21 @@ public class HealthBarSizeTests
     [InlineData(0.02f, 0.07f / 0.02f)]
     public void The_scale_brings_any_natural_size_into_range(float natural, float scale) =>
         Assert.Equal(scale, HealthBarBillboard.ScaleFor(natural, 0.07f, 0.15f), 4);
+
+    [Fact]
+    public void The_damage_an_enemy_takes_rises_over_it_and_fades()
+    {
+        using var a = new ArenaGame(1);
+        a.Start();
+        var enemy = Assert.Single(a.LivingEnemies());
+        var popup = enemy.GetComponent<DamagePopup>()!;
+        Assert.Null(popup.Latest);
+        enemy.GetComponent<HealthScript>()!.Damage(24.6f);
+        Assert.Equal("\u221225", popup.Latest);
+        a.Host.RunSeconds(0.5f);
+        Assert.Equal(1, popup.Showing);
+        a.Host.RunSeconds(0.8f);
+        Assert.Equal(0, popup.Showing);
+        Assert.Same(DamagePopup.Label(25), DamagePopup.Label(25));
+    }
 }
