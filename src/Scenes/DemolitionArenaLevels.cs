@@ -33,13 +33,13 @@ public static class DemolitionArenaLevels
         }),
         new(Number: 2, ClockSeconds: 180f, Enemies: new LevelEnemy[]
         {
-            new(Style: H, Spawn: 1, Health: 30f, Aggression: 0.55f, Engine: 0.25f, TopSpeed: 0.15f, Action: Attack, Waits: true, Armour: 0.1f),
-            new(Style: S, Spawn: 2, Health: 30f, Aggression: 0.55f, Engine: 0.25f, TopSpeed: 0.15f, Action: Run, Waits: true, Armour: 0.1f),
+            new(Style: H, Spawn: 1, Health: 25f, Aggression: 0.55f, Engine: 0.25f, TopSpeed: 0.15f, Action: Attack, Waits: true, Armour: 0.1f),
+            new(Style: S, Spawn: 2, Health: 25f, Aggression: 0.55f, Engine: 0.25f, TopSpeed: 0.15f, Action: Run, Waits: true, Armour: 0.1f),
         }, Tactics: Nudgers),
-        new(Number: 3, ClockSeconds: 180f, Enemies: new LevelEnemy[]
+        new(Number: 3, ClockSeconds: 200f, Enemies: new LevelEnemy[]
         {
-            new(Style: R, Spawn: 1, Health: 40f, Aggression: 0.6f, Engine: 0.3f, TopSpeed: 0.2f, Action: Attack, Armour: 0.15f),
-            new(Style: H, Spawn: 2, Health: 40f, Aggression: 0.6f, Engine: 0.3f, TopSpeed: 0.2f, Action: Calm, Waits: true, Armour: 0.15f),
+            new(Style: R, Spawn: 1, Health: 32f, Aggression: 0.55f, Engine: 0.3f, TopSpeed: 0.2f, Action: Attack, Waits: true, Armour: 0.15f),
+            new(Style: H, Spawn: 2, Health: 32f, Aggression: 0.55f, Engine: 0.3f, TopSpeed: 0.2f, Action: Calm, Waits: true, Armour: 0.15f),
         }, Tactics: Nudgers),
         new(Number: 4, ClockSeconds: 210f, Enemies: new LevelEnemy[]
         {
