@@ -38,6 +38,9 @@ public static class LevelUi
         click.Clip = AudioClips.Click;
         var ui = controllerObject.AddComponent<UIController>();
         AdsPlacement.PlaceDispatcher();
+        var music = new SceneObject("Music").AddComponent<ThemeMusic>();
+        music.theme = AudioClips.ArenaTheme;
+        music.volume = 0.3f; // under the engines and the crashes
 
         var canvas = MenuKit.Canvas(CanvasName, options.SortOrder);
         var root = canvas.SceneObject;
@@ -225,6 +228,7 @@ public static class LevelUi
 
         ui.InGameUI = inGame;
         ui.PausePanel = pause;
+        music.pausePanel = pause;
         ui.LevelCompleteP = complete;
         ui.LevelFailedP = failed;
         ui.briefPanel = brief.SceneObject;

@@ -24,6 +24,9 @@ public static class MainMenuScene
     {
         AdsPlacement.PlaceManagers();
         AdsPlacement.PlaceDispatcher();
+        var music = new SceneObject("Music");
+        music.AddComponent<ThemeMusic>().theme = AudioClips.MenuTheme;
+        music.AddComponent<AudioListener>(); // the menu has no camera that listens: without one every menu sound is muted
         var canvas = MenuKit.Canvas("MenuCanvas", 0).SceneObject;
         MenuBackdrop.Build(canvas);
 

@@ -11,6 +11,8 @@ public static class AudioClips
     private static readonly Lazy<AudioClip> CoinsClip = new(SoundSynth.Coins);
     private static readonly Lazy<AudioClip> ExplosionClip = new(SoundSynth.Explosion);
     private static readonly Lazy<AudioClip> WhooshClip = new(SoundSynth.Whoosh);
+    private static readonly Lazy<AudioClip> MenuThemeClip = new(MusicSynth.MenuTheme);
+    private static readonly Lazy<AudioClip> ArenaThemeClip = new(MusicSynth.ArenaTheme);
 
     /// <summary>Loopable engine drone; set the source's pitch from speed.</summary>
     public static AudioClip EngineHum => EngineHumClip.Value;
@@ -29,6 +31,12 @@ public static class AudioClips
     public static AudioClip Explosion => ExplosionClip.Value;
 
     public static AudioClip Whoosh => WhooshClip.Value;
+
+    /// <summary>The menus' looping theme.</summary>
+    public static AudioClip MenuTheme => MenuThemeClip.Value;
+
+    /// <summary>The levels' looping theme.</summary>
+    public static AudioClip ArenaTheme => ArenaThemeClip.Value;
 
     public static IReadOnlyList<AudioClip> All => new[] { EngineHum, Crash, Scrape, Click, Tick, Coins, Explosion, Whoosh };
 
