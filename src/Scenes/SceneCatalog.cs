@@ -17,6 +17,13 @@ public static class SceneCatalog
         DemolitionArenaScene.Definition,
         WhirlPoolScene.Definition,
         DeathMatchScene.Definition,
+        ParkingMission.Definition,
+        WaypointMission.Definition,
+        RelayMission.Definition,
+        BikeRelayMission.Definition,
+        LongHaulMission.Definition,
+        RampsStunt.Definition,
+        JumpsStunt.Definition,
     };
 
     public static void RegisterAll(World world) => RegisterAll(world, Levels);

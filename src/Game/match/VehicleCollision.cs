@@ -15,8 +15,8 @@ public sealed class VehicleCollision : Component
     public SceneObject? target2;
     public tg OnTrg = new();
 
-    /// <summary>The direction arrow; pointing it at the markers comes with the arrow component itself.</summary>
-    public SceneObject? arrow;
+    /// <summary>The direction arrow: its target index moves on at the waypoints, its first target is the drop-off after a hand-over.</summary>
+    public LookAt? arrow;
 
     public Image? parkingSplash;
     public SceneObject? totalledSplash;
@@ -37,6 +37,21 @@ public sealed class VehicleCollision : Component
 
     // The park's progress lives here as well as on the ring, so a level without a ring can still be parked.
     [NotCopied] private float _fill;
+
+    // A vehicle with several colliders meets a zone once per collider: the ring fills once a step, and leaving
+    // counts only when the last of them is out.
+    [NotCopied] private bool _filledThisStep;
+    [NotCopied] private readonly Dictionary<Collider, int> _inside = new();
+    [NotCopied] private bool _severalColliders;
+
+    protected override void OnStart()
+    {
+        var solid = 0;
+        foreach (var c in SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (!c.IsTrigger)
+                solid++;
+        _severalColliders = solid > 1;
+    }
 
     /// <summary>Progress of the park now under way, 0 to 1.</summary>
     public float ParkProgress => _fill;
@@ -101,8 +116,12 @@ public sealed class VehicleCollision : Component
             capsule.Enabled = false;
     }
 
+    protected override void OnPhysicsStep() => _filledThisStep = false;
+
     protected override void OnTriggerBegin(Collider other)
     {
+        if (_severalColliders)
+            _inside[other] = _inside.GetValueOrDefault(other) + 1;
         var zone = other.SceneObject;
         switch (zone.Tag)
         {
@@ -121,16 +140,25 @@ public sealed class VehicleCollision : Component
             case "point1":
                 MatchLookup.Show(FollowP1, false);
                 MatchLookup.Show(FollowP2, true);
+                SetArrow(1);
                 break;
             case "point2":
                 MatchLookup.Show(FollowP2, false);
                 MatchLookup.Show(FollowP3, true);
+                SetArrow(2);
                 break;
             case "point3":
                 MatchLookup.Show(FollowP3, false);
                 MatchLookup.Show(target, true);
+                SetArrow(3);
                 break;
         }
+    }
+
+    private void SetArrow(int index)
+    {
+        if (arrow != null)
+            arrow.i = index;
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -165,6 +193,16 @@ public sealed class VehicleCollision : Component
 
     protected override void OnTriggerEnd(Collider other)
     {
+        if (_severalColliders)
+        {
+            var left = _inside.GetValueOrDefault(other) - 1;
+            if (left > 0)
+            {
+                _inside[other] = left;
+                return;
+            }
+            _inside.Remove(other);
+        }
         SetFill(0f);
         var tag = other.SceneObject.Tag;
         if ((tag == "Target" || tag == "CompleteTag") && Manager != null)
@@ -173,6 +211,12 @@ public sealed class VehicleCollision : Component
 
     private float AddFill()
     {
+        if (_severalColliders)
+        {
+            if (_filledThisStep)
+                return _fill;
+            _filledThisStep = true;
+        }
         SetFill(Math.Min(1f, _fill + Time.PhysicsStepSeconds * FillPerSecond));
         return _fill;
     }
@@ -213,6 +257,9 @@ public sealed class VehicleCollision : Component
         }
         zone.SetActive(false);
         MatchLookup.Show(target2, true);
+        var follower = gm.radarCam?.GetComponent<followplane>();
+        if (follower != null)
+            follower.planeTarget = next;
         gm.Vehicle = next;
 
         switch (nextType)
@@ -239,6 +286,12 @@ public sealed class VehicleCollision : Component
         {
             MatchLookup.Show(gm.BikeControls, false);
             MatchLookup.Show(gm.CarControls, true);
+        }
+        if (arrow != null)
+        {
+            if (arrow.target.Length == 0)
+                arrow.target = new SceneObject?[1];
+            arrow.target[0] = target2;
         }
         SetFill(0f);
         Enabled = false;

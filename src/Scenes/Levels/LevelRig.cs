@@ -189,6 +189,13 @@ public sealed class LevelRig
         {
             var plan = relay[i];
             var name = "Relay" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (plan.Bike)
+            {
+                var bike = MissionBike.Create(plan.At, plan.Yaw, name, parent);
+                bike.SetActive(i == 0);
+                vehicles[i] = bike;
+                continue;
+            }
             var vehicle = TruckFactory.Create(plan.Style, plan.At, plan.Yaw, plan.Paint, name, parent);
             vehicle.Tag = VehicleRoster.PlayerTag;
             vehicle.AddComponent<TouchInputReader>();

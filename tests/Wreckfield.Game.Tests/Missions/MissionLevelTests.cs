@@ -1,0 +1,139 @@
+using System.Numerics;
+using Wreckfield.Engine;
+using Wreckfield.Scenes;
+using Xunit.Abstractions;
+
+namespace Wreckfield.Game.Tests.Missions;
+
+/// <summary>Every mission played through by a fair driver, and left alone by an idle one.</summary>
+public class MissionLevelTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public MissionLevelTests(ITestOutputHelper output)
+    {
+        _out = output;
+    }
+
+    private static TestGame Open(string scene)
+    {
+        var game = new TestGame(TestGame.Returning);
+        UIController.tut = false;
+        game.Load(scene);
+        game.Frames(2);
+        return game;
+    }
+
+    public static TheoryData<int> Missions() => new() { 1, 2, 3, 4, 5 };
+
+    private static Vector3[][] Legs(int mission) => mission switch
+    {
+        1 => new[] { new[] { new Vector3(0f, 0f, -4f), ParkingMission.Bay + new Vector3(0f, 0f, 18f), ParkingMission.Bay } },
+        2 => new[] { WaypointMission.Points.Append(WaypointMission.Depot).ToArray() },
+        3 => new[]
+        {
+            new[] { RelayMission.HandOver },
+            new[] { new Vector3(0f, 0f, -25f), new Vector3(0f, 0f, -75f), RelayMission.DropOff },
+        },
+        4 => new[]
+        {
+            new[] { BikeRelayMission.FirstHandOver },
+            new[] { BikeRelayMission.SecondHandOver },
+            new[] { BikeRelayMission.DropOff },
+        },
+        _ => new[] { LongHaulMission.Route.Skip(1).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void A_fair_driver_wins_the_mission_and_is_paid_1000_coins(int mission)
+    {
+        using var game = Open(SceneNames.Mission(mission));
+        var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
+        var driver = new MissionDriver(game);
+        driver.Begin();
+        foreach (var leg in Legs(mission))
+        {
+            var done = driver.DriveLeg(leg);
+            foreach (var line in driver.Trace)
+                _out.WriteLine(line);
+            driver.Trace.Clear();
+            Assert.True(done, "leg not finished");
+        }
+        _out.WriteLine("clock left " + driver.Manager.Level_clockTime);
+        game.Run(3f);
+        var manager = driver.Manager;
+        Assert.True(manager.ended);
+        Assert.True(game.Shown("LevelCompleteP"), "no complete panel; failed: " + game.Shown("LevelFailedP"));
+        Assert.Equal(coins + 1000, game.Store.GetInt(ProgressKeys.GetCoins, 0));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_player_who_does_nothing_runs_out_of_time(int mission)
+    {
+        using var game = Open(SceneNames.Mission(mission));
+        var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
+        var driver = new MissionDriver(game);
+        driver.Begin();
+        var clock = driver.Manager.Level_clockTime;
+        driver.Idle(clock - 2f);
+        Assert.False(driver.Manager.ended);
+        driver.Idle(5f);
+        Assert.True(game.Shown("LevelFailedP"));
+        Assert.False(game.Shown("LevelCompleteP"));
+        Assert.Equal(coins, game.Store.GetInt(ProgressKeys.GetCoins, 0));
+    }
+
+    public static TheoryData<string, int> Stunts() => new()
+    {
+        { SceneNames.StuntRamps, 0 },
+        { SceneNames.StuntRamps, 3 },
+        { SceneNames.StuntJumps, 0 },
+        { SceneNames.StuntJumps, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stunts))]
+    public void A_stunt_is_won_at_full_throttle_in_a_garage_vehicle_and_pays_1000_coins(string scene, int garage)
+    {
+        var game = new TestGame(TestGame.Returning);
+        using (game)
+        {
+            UIController.tut = false;
+            GameManagerScript.CurrentCar_active = garage;
+            game.Load(scene);
+            game.Frames(2);
+            var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
+            var driver = new MissionDriver(game) { Cruise = 60f, Corner = 60f };
+            Assert.Same(driver.Manager.Vehicles[garage], driver.Manager.Vehicle);
+            driver.Begin();
+            var finish = scene == SceneNames.StuntRamps ? RampsStunt.FinishLine : JumpsStunt.FinishLine;
+            driver.DriveLeg(new[] { finish + new Vector3(0f, 0f, -30f) }, maxSeconds: 60f);
+            foreach (var line in driver.Trace)
+                _out.WriteLine(line);
+            game.Run(3f);
+            Assert.True(game.Shown("LevelCompleteP"), "no complete panel; failed: " + game.Shown("LevelFailedP"));
+            Assert.Equal(coins + 1000, game.Store.GetInt(ProgressKeys.GetCoins, 0));
+        }
+    }
+
+    [Theory]
+    [InlineData(SceneNames.StuntRamps)]
+    [InlineData(SceneNames.StuntJumps)]
+    public void A_stunt_taken_too_slowly_ends_in_the_water(string scene)
+    {
+        using var game = Open(scene);
+        var driver = new MissionDriver(game) { Cruise = 6f, Corner = 6f };
+        driver.Begin();
+        driver.DriveLeg(new[] { new Vector3(0f, 0f, -200f), new Vector3(0f, 0f, -260f) }, maxSeconds: 60f);
+        foreach (var line in driver.Trace)
+            _out.WriteLine(line);
+        game.Run(3f);
+        Assert.True(game.Shown("LevelFailedP"));
+    }
+}
