@@ -36,10 +36,13 @@ public static class Program
         ads.AcceptOnlyFromAmong("fill", "nofill", "off");
         var recordInput = new Option<string?>("--record-input") { Description = "Record every input of this run to FILE, to replay it later (a bug report)" };
         var replayInput = new Option<string?>("--replay-input") { Description = "Play a recording made with --record-input: headless to the end, or in the window and then live" };
+        var configDir = new Option<string?>("--config-dir") { Description = "Folder for options.json (default: WRECKFIELD_CONFIG_DIR, else XDG_CONFIG_HOME/wreckfield or ~/.config/wreckfield)" };
+        var safeMode = new Option<bool>("--safe-mode") { Description = "Start on default options, windowed, without the saved window placement; options.json is left as it is" };
+        var resetOptions = new Option<bool>("--reset-options") { Description = "Remove options.json and start on default options" };
         var seed = new Option<int?>("--seed") { Description = "Seed of every scene's random numbers (default: a new one each run, logged at each scene start)" };
 
         var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.");
-        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads, seed, recordInput, replayInput })
+        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads, seed, recordInput, replayInput, configDir, safeMode, resetOptions })
             root.Options.Add(o);
 
         root.Subcommands.Add(EventsCommand(dataDir));
@@ -69,6 +72,16 @@ public static class Program
                 RecordInput = parse.GetValue(recordInput),
                 StartupColor = SceneCatalog.CoverColor,
             };
+            if (!parse.GetValue(headless) || parse.GetResult(configDir) != null)
+                options.PlayerOptions = OpenOptions(parse.GetValue(configDir), parse.GetValue(safeMode), parse.GetValue(resetOptions));
+            // The saved window size holds unless a size is asked for on the command line.
+            if (options.PlayerOptions is { } saved)
+            {
+                if (parse.GetResult(width) is not { Implicit: false })
+                    options.Width = saved.Current.WindowWidth;
+                if (parse.GetResult(height) is not { Implicit: false })
+                    options.Height = saved.Current.WindowHeight;
+            }
             if (parse.GetValue(replayInput) is { } replayPath)
             {
                 if (options.RecordInput != null)
@@ -96,6 +109,15 @@ public static class Program
             return RunHeadless(options, parse.GetValue(seconds) ?? 5f);
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>The player's options for this run, after --reset-options and with --safe-mode's defaults.</summary>
+    internal static OptionsStore OpenOptions(string? configDir, bool safeMode, bool reset)
+    {
+        var folder = ConfigFolder.Resolve(configDir, ProductName);
+        if (reset)
+            OptionsStore.Reset(folder);
+        return safeMode ? OptionsStore.SafeMode(folder) : OptionsStore.Open(folder);
     }
 
     private static int RunWindowed(HostOptions options, float? seconds, string? screenshot)

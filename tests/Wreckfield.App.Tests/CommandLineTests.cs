@@ -16,6 +16,8 @@ public class CommandLineTests
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "wreckfield.dll"));
         foreach (var a in args)
             psi.ArgumentList.Add(a);
+        // Every run gets options of its own, never the player's.
+        psi.Environment["WRECKFIELD_CONFIG_DIR"] = Path.Combine(Path.GetTempPath(), "wf-config-" + Guid.NewGuid().ToString("N"));
         env?.Invoke(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

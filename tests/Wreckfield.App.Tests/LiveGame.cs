@@ -51,6 +51,7 @@ internal sealed class LiveGame : IDisposable
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "wreckfield.dll"), "--seconds", "60", "--data-dir", Path.Combine(dir, "data") }.Concat(args))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display!.Name;
+        psi.Environment["WRECKFIELD_CONFIG_DIR"] = Path.Combine(dir, "config");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         var game = new LiveGame(display, Process.Start(psi)!, xdotool!, dir);
         game._game.ErrorDataReceived += (_, e) =>

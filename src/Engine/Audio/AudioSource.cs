@@ -71,6 +71,9 @@ public sealed class AudioSource : Component
     /// <summary>Keeps playing but is not heard.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>The volume slider this source follows besides the master one.</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>The main playback or a one-shot is sounding (a paused main playback does not count).</summary>
     public bool IsPlaying => (_main != null && !_main.Paused) || _oneShots > 0;
 

@@ -23,6 +23,9 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Set by the window runner before the host starts; headless runs leave it off and never touch the device.</summary>
     public static bool EnableDevice { get; set; }
 
+    /// <summary>The player's volumes and mute; null: everything at full level.</summary>
+    public OptionsStore? Options { get; set; }
+
     public AudioSystem()
     {
         AudioListener.Volume = 1f;
@@ -67,7 +70,14 @@ public sealed class AudioSystem : EngineSystem
     {
         if (Muted || source.Mute)
             return 0f;
-        return Math.Clamp(source.Volume * scale * AudioListener.Volume, 0f, 1f);
+        var group = 1f;
+        if (Options?.Current is { } o)
+        {
+            if (o.Muted)
+                return 0f;
+            group = o.MasterVolume * (source.Group == AudioGroup.Music ? o.MusicVolume : o.EffectsVolume);
+        }
+        return Math.Clamp(source.Volume * scale * AudioListener.Volume * group, 0f, 1f);
     }
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale)

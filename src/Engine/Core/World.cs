@@ -31,6 +31,7 @@ public sealed class World
     private float _physicsAccumulator;
     private string? _pendingLoad;
     private SettingsStore? _store;
+    private OptionsStore? _options;
     private int _sceneLoads;
     private RandomSource _sceneRandom = new(0);
 
@@ -61,6 +62,13 @@ public sealed class World
 
     /// <summary>True while the app is in the background (a full-screen ad is up): the scene is not stepped.</summary>
     public bool Paused { get; private set; }
+
+    /// <summary>The player's options (display, sound, behaviour); defaults in memory unless the host sets them.</summary>
+    public OptionsStore Options
+    {
+        get => _options ??= OptionsStore.InMemory();
+        set => _options = value;
+    }
 
     public SettingsStore Store
     {

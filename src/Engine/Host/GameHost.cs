@@ -12,6 +12,7 @@ public sealed class GameHost : IDisposable
     private bool _disposed;
     private readonly Action _draw;
     private StoreWarningBanner? _banner;
+    private readonly OptionsOverlay _optionsOverlay;
 
     public World World { get; }
 
@@ -52,7 +53,12 @@ public sealed class GameHost : IDisposable
             _banner.Show();
         }
         World.Store = Store;
+        Options = options.PlayerOptions ?? OptionsStore.InMemory();
+        World.Options = Options;
         EngineServices.AddTo(World);
+        AudioSystem.For(World).Options = Options;
+        _optionsOverlay = new OptionsOverlay(Options);
+        _optionsOverlay.Show();
         options.AddSystems?.Invoke(World);
         options.RegisterScenes?.Invoke(World);
         if (options.AudioOut != null)
@@ -75,6 +81,9 @@ public sealed class GameHost : IDisposable
         new(options, renderer, backend, new InjectedInput(), headless: false);
 
     public string ActiveScene => World.ActiveSceneName;
+
+    /// <summary>The player's options this run reads and writes.</summary>
+    public OptionsStore Options { get; }
 
     /// <summary>The window has the focus; losing it pauses the game as a phone going to the background would.</summary>
     public bool Focused { get; private set; } = true;
@@ -229,6 +238,7 @@ public sealed class GameHost : IDisposable
             Log.Error("The input recording could not be completed: " + e.Message);
         }
         _banner?.Hide();
+        _optionsOverlay.Hide();
         World.GetSystem<AudioSystem>()?.StopCapture();
         Renderer.Dispose();
         Store.Dispose();

@@ -60,6 +60,9 @@ public sealed class HostOptions
     /// <summary>Drawn over the whole window as soon as it opens, before the first scene is built (the cover's colour); null: nothing.</summary>
     public Color? StartupColor { get; set; }
 
+    /// <summary>The player's options; null: defaults kept in memory (tests, tools).</summary>
+    public OptionsStore? PlayerOptions { get; set; }
+
     /// <summary>Write wreckfield.log in the data folder.</summary>
     public bool WriteLogFile { get; set; } = true;
 }

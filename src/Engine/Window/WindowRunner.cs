@@ -142,8 +142,11 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         FitMonitor();
+        var playerOptions = options.PlayerOptions ?? OptionsStore.InMemory();
+        PlaceFromOptions(playerOptions.Current);
         if (options.Fullscreen)
-            ToggleFullscreen();
+            playerOptions.Update(o => o with { Fullscreen = true });
+        var applied = -1;
         var notes = Log.Snapshot().Skip(lineCount).ToArray();
         GameHost? host = null;
         XPointerWatch? pointerWatch = null;
@@ -212,8 +215,13 @@ public static class WindowRunner
                 }
                 elapsed += dt;
                 // Read from the frame's input, which keeps a tap shorter than a frame.
-                if (Input.GetKeyDown(Key.F11))
-                    ToggleFullscreen();
+                if (Input.GetKeyDown(Key.F11) || (Input.GetKeyDown(Key.Enter) && (Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt))))
+                    playerOptions.Update(o => o with { Fullscreen = !IsFullscreen });
+                if (applied != playerOptions.Revision)
+                {
+                    applied = playerOptions.Revision;
+                    Apply(playerOptions.Current, vsync);
+                }
                 if (firstFrameOnly)
                 {
                     // The start-up benchmark times process start to these lines.
@@ -242,11 +250,69 @@ public static class WindowRunner
         }
         finally
         {
+            RememberPlacement(options.PlayerOptions);
             host?.Dispose();
             pointerWatch?.Dispose();
             AudioSystem.CloseDevice();
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Puts the display options in force; called at start and after every change.</summary>
+    private static void Apply(PlayerOptions o, bool vsyncAllowed)
+    {
+        if (o.Fullscreen != IsFullscreen)
+            ToggleFullscreen();
+        // The benchmarks run with vsync off whatever the player chose.
+        if (vsyncAllowed && o.VSync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(vsyncAllowed ? o.FrameRateCap : 0);
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0)
+                list.Add(((int)p.X, (int)p.Y, w, h));
+        }
+        return list;
+    }
+
+    /// <summary>The remembered windowed size and place, kept on a monitor that is connected now.</summary>
+    private static void PlaceFromOptions(PlayerOptions o)
+    {
+        if (o.WindowX is not { } x || o.WindowY is not { } y)
+            return;
+        var (px, py, w, h) = WindowPlacement.Clamp(x, y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Monitors());
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(px, py);
+        _windowed = (w, h);
+    }
+
+    private static void RememberPlacement(OptionsStore? store)
+    {
+        if (store == null || !Raylib.IsWindowReady())
+            return;
+        var full = IsFullscreen;
+        var pos = Raylib.GetWindowPosition();
+        var (w, h) = full ? _windowed : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        store.Update(o => o with
+        {
+            Fullscreen = full,
+            WindowX = full ? o.WindowX : (int)pos.X,
+            WindowY = full ? o.WindowY : (int)pos.Y,
+            WindowWidth = Math.Max(MinWidth, w),
+            WindowHeight = Math.Max(MinHeight, h),
+        });
     }
 
     /// <summary>A window larger than the monitor it opened on (one screen spread over several) is shrunk to it.</summary>
