@@ -70,6 +70,9 @@ public sealed class World
         set => _options = value;
     }
 
+    /// <summary>False while the desktop window is in the background (set by the host before it tells the components).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     public SettingsStore Store
     {
         get => _store ??= SettingsStore.InMemory();

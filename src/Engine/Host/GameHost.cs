@@ -97,6 +97,7 @@ public sealed class GameHost : IDisposable
         if (focused == Focused)
             return;
         Focused = focused;
+        World.WindowFocused = focused;
         World.NotifyAppPause(!focused);
     }
 

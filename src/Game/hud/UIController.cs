@@ -201,6 +201,15 @@ public class UIController : Component, IBackTarget
 
     // ---- pause ----
 
+    /// <summary>A desktop window that loses the focus pauses the level, unless the player turned that off.</summary>
+    protected override void OnAppPause(bool paused)
+    {
+        // An ad taking the app to the background has its own rules; only the window's focus pauses here.
+        var world = World.Current;
+        if (paused && !world.WindowFocused && world.Options.Current.PauseOnFocusLoss)
+            PauseGame();
+    }
+
     public void PauseGame()
     {
         if (_paused || ResultShown || Leaving || _tutorialShowing)
