@@ -81,12 +81,12 @@ public static class DemolitionArenaLevels
         }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 2, ExtraPowerUp: true, Tactics: Pack),
         new(Number: 10, ClockSeconds: 300f, Enemies: new LevelEnemy[]
         {
-            new(Style: R, Spawn: 0, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f),
-            new(Style: S, Spawn: 1, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f),
-            new(Style: H, Spawn: 2, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Calm, Waits: true, Armour: 0.45f),
-            new(Style: R, Spawn: 3, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 30f),
-            new(Style: S, Spawn: 4, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f, LateSeconds: 40f),
-            new(Style: H, Spawn: 5, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 60f),
+            new(Style: R, Spawn: 0, Health: 66f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f),
+            new(Style: S, Spawn: 1, Health: 66f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f),
+            new(Style: H, Spawn: 2, Health: 66f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Calm, Waits: true, Armour: 0.45f),
+            new(Style: R, Spawn: 3, Health: 66f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 30f),
+            new(Style: S, Spawn: 4, Health: 66f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f, LateSeconds: 40f),
+            new(Style: H, Spawn: 5, Health: 66f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 60f),
         }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 2, ExtraPowerUp: true, Tactics: Pack),
     };
 
