@@ -9,7 +9,7 @@ public class WindowTests
     private const int ScreenW = 1600, ScreenH = 900;
 
     /// <summary>Runs the showroom (it needs no clicks to show a full frame) with the given options; skips without Xvfb.</summary>
-    private static (int Code, string Err, PngImage? Png) Run(string[] args, string? png = null)
+    private static (int Code, string Err, PngImage? Png) Run(string[] args, string? png = null, string scene = "Showroom", string seconds = "1.5")
     {
         using var display = XvfbDisplay.Start(ScreenW, ScreenH, out var why);
         Skip.If(display == null, why);
@@ -18,7 +18,7 @@ public class WindowTests
         {
             png ??= Path.Combine(dir, "shot.png");
             var (code, _, err) = CommandLineTests.RunGame(
-                new[] { "--scene", "Showroom", "--seconds", "1.5", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") }.Concat(args),
+                new[] { "--scene", scene, "--seconds", seconds, "--screenshot", png, "--data-dir", Path.Combine(dir, "data") }.Concat(args),
                 psi =>
                 {
                     psi.Environment["DISPLAY"] = display!.Name;
@@ -56,6 +56,17 @@ public class WindowTests
         Assert.True(code == 0, "exit " + code + ": " + err);
         Assert.Equal((w, h), (png!.Width, png.Height));
         Assert.Contains("does not fit the screen (" + ScreenW + "×" + ScreenH + "); opening it at " + w + "×" + h, err);
+    }
+
+    [SkippableFact]
+    public void A_level_on_a_machine_without_a_sound_card_says_so_in_one_line_and_the_native_audio_stays_quiet()
+    {
+        var (code, err, _) = Run(Array.Empty<string>(), scene: "DemolitionArena", seconds: "2.5");
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        Assert.DoesNotContain("ALSA lib", err);
+        Assert.DoesNotContain("AUDIO:", err);
+        var audio = err.Split('\n').Where(l => l.StartsWith("Audio: ", StringComparison.Ordinal)).ToArray();
+        Assert.True(audio.Length == 1, string.Join(" / ", audio));
     }
 
     [SkippableFact]
