@@ -154,7 +154,7 @@ public class WindowTests
             game.Type("click", "1", "sleep", "0.3");
         game.Type("click", "--repeat", "3", "--delay", "1", "1");
         const int clicks = 5;
-        Assert.True(game.WaitFor(() => game.Count("Showroom: drive") >= clicks, 5), "clicks counted: " + game.Count("Showroom: drive") + " of " + clicks);
+        Assert.True(game.WaitFor(() => game.Count("Showroom: drive") >= clicks, 5), "clicks counted: " + game.Count("Showroom: drive") + " of " + clicks + "; the game said: " + game.Err[^Math.Min(game.Err.Length, 3000)..]);
         Thread.Sleep(500);
         Assert.Equal(clicks, game.Count("Showroom: drive"));
     }

@@ -16,6 +16,7 @@ internal sealed class RaylibInput : IInputBackend
     private readonly XPointerWatch? _pointerWatch;
     private int _unseenPresses;
     private bool _leftWasDown;
+    private bool _libraryHeld;
 
     /// <param name="pointerWatch">Catches left presses shorter than a frame; null where there is none (not X11).</param>
     public RaylibInput(XPointerWatch? pointerWatch = null) => _pointerWatch = pointerWatch;
@@ -52,18 +53,16 @@ internal sealed class RaylibInput : IInputBackend
             var at = Raylib.GetWindowPosition();
             _unseenPresses += _pointerWatch.TakePressesInside((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        bool down;
-        if (held)
+        // A press the window library saw itself is one of those heard (ours are read later than its own), so it is
+        // not handed out again; the others wait, one per frame, for the button to be up.
+        if (held && !_libraryHeld && _unseenPresses > 0)
+            _unseenPresses--;
+        _libraryHeld = held;
+        var down = held;
+        if (!held && _unseenPresses > 0 && !_leftWasDown)
         {
-            // The window library sees this press itself; one cannot press again while holding.
-            _unseenPresses = 0;
+            _unseenPresses--;
             down = true;
-        }
-        else
-        {
-            down = _unseenPresses > 0 && !_leftWasDown;
-            if (down)
-                _unseenPresses--;
         }
         _leftWasDown = down;
         return down;
