@@ -49,6 +49,29 @@ public class CommandLineTests
         Assert.Contains("Headless run", File.ReadAllText(Path.Combine(dir, "wreckfield.log")));
     }
 
+    [Theory]
+    [InlineData("fill", true)]
+    [InlineData("nofill", false)]
+    [InlineData("off", false)]
+    public void Ads_follow_the_option_and_the_events_verb_prints_what_the_run_logged(string ads, bool banner)
+    {
+        var dir = TempDir();
+        var (code, _, err) = RunGame(new[] { "--headless", "--seconds", "3", "--ads", ads, "--data-dir", dir });
+        Assert.True(code == 0, err);
+        Assert.Equal(banner, err.Contains("HandleBannerAdLoaded event received", StringComparison.Ordinal));
+        var (listed, output, listErr) = RunGame(new[] { "events", "--tail", "5", "--data-dir", dir });
+        Assert.True(listed == 0, listErr);
+        Assert.Contains("Mainmenu Started", output);
+    }
+
+    [Fact]
+    public void An_unknown_ads_value_is_refused()
+    {
+        var (code, _, err) = RunGame(new[] { "--headless", "--seconds", "1", "--ads", "sometimes", "--data-dir", TempDir() });
+        Assert.NotEqual(0, code);
+        Assert.Contains("sometimes", err);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_every_scene_name()
     {
