@@ -83,6 +83,8 @@ public sealed class LevelRig
             ? PlaceMissionVehicles(definition.MissionVehicles, rig.Ui, mirror)
             : PlaceGarageVehicles(definition.PlayerSpawn, definition.PlayerYaw, rig.Ui, mirror);
         rig.Manager.Vehicles = rig.Vehicles;
+        if (definition.Mode != null)
+            ScreenRadar.Fit(rig.Vehicles);
         if (definition.Type == LevelType.Transport)
             rig.Manager.Pickups = Math.Max(0, rig.Vehicles.Length - 1);
 
@@ -345,6 +347,7 @@ public sealed class LevelRig
         health.ActionAfterHit = plan.Action;
         Dress(vehicle, design, health);
         health.HealthBar = HealthBar(vehicle, RoofHeight(design) + 1.6f);
+        ScreenLabel.Attach(vehicle, RoofHeight(design) + 2.6f, name.ToUpperInvariant());
         vehicle.AddComponent<DamagePopup>().Height = RoofHeight(design) + 1.2f;
         if (tactics.RunBelow > 0f)
             vehicle.AddComponent<EnemyMorale>().RunBelow = tactics.RunBelow;

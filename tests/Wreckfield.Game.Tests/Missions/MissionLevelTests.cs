@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wreckfield.Engine;
 using Wreckfield.Scenes;
+using Wreckfield.Vehicles;
 using Xunit.Abstractions;
 
 namespace Wreckfield.Game.Tests.Missions;
@@ -135,5 +136,87 @@ public class MissionLevelTests
             _out.WriteLine(line);
         game.Run(3f);
         Assert.True(game.Shown("LevelFailedP"));
+    }
+
+    [Fact]
+    public void The_bike_relay_hands_over_to_the_pickup_and_then_the_truck_switching_cameras_and_controls()
+    {
+        using var game = Open(SceneNames.Mission(4));
+        var driver = new MissionDriver(game);
+        var gm = driver.Manager;
+        var bike = gm.Vehicles[0];
+        var car = gm.Vehicles[1];
+        var truck = gm.Vehicles[2];
+        var chase = game.Host.FindComponent<CarCamera>(includeInactive: true)!;
+        var follow = gm.radarCam!.GetComponent<followplane>()!;
+        var arrow = game.Host.FindComponent<LookAt>()!;
+        Assert.Equal(2, gm.Pickups);
+        Assert.Same(bike.GetComponent<BikeController>(), gm.CurrentBike);
+        Assert.Equal(new[] { VehicleType.Bike, VehicleType.Car, VehicleType.HeavyTruck }, gm.Vehicles.Select(v => v.GetComponent<VehicleCollision>()!.mycar));
+        Assert.True(gm.bikecamera!.SceneObject.ActiveSelf);
+        Assert.False(gm.carcamera!.SceneObject.ActiveSelf);
+        Assert.False(gm.TruckCamera!.ActiveSelf);
+        Assert.True(gm.BikeControls!.ActiveInHierarchy || !gm.BikeControls.Parent!.ActiveInHierarchy);
+        Assert.False(gm.CarControls!.ActiveSelf);
+        Assert.True(gm.BikeControls.ActiveSelf);
+        Assert.False(car.ActiveSelf);
+
+        driver.Begin();
+        Assert.True(driver.DriveLeg(new[] { BikeRelayMission.FirstHandOver }));
+        game.Frames(2);
+        Assert.Same(car, gm.Vehicle);
+        Assert.Equal(1, gm.currentPickup);
+        Assert.True(car.ActiveSelf);
+        Assert.True(gm.carcamera.SceneObject.ActiveSelf);
+        Assert.Same(car, gm.carcamera.Target);
+        Assert.False(gm.bikecamera.SceneObject.ActiveSelf);
+        Assert.False(gm.TruckCamera.ActiveSelf);
+        Assert.True(gm.CarControls.ActiveSelf);
+        Assert.False(gm.BikeControls.ActiveSelf);
+        Assert.False(bike.GetComponent<VehicleCollision>()!.Enabled);
+        Assert.Same(car, follow.planeTarget);
+        Assert.Equal("SecondHandOver", arrow.target[0]!.Name);
+        Assert.True(arrow.target[0]!.ActiveSelf);
+        Assert.False(game.Object("FirstHandOver").ActiveSelf);
+
+        Assert.True(driver.DriveLeg(new[] { BikeRelayMission.SecondHandOver }));
+        game.Frames(2);
+        Assert.Same(truck, gm.Vehicle);
+        Assert.Equal(2, gm.currentPickup);
+        Assert.True(gm.TruckCamera.ActiveSelf);
+        Assert.Same(truck, chase.Target);
+        Assert.False(gm.carcamera.SceneObject.ActiveSelf);
+        Assert.False(gm.bikecamera.SceneObject.ActiveSelf);
+        Assert.True(gm.CarControls.ActiveSelf);
+        Assert.False(gm.BikeControls.ActiveSelf);
+        Assert.Same(truck, follow.planeTarget);
+        Assert.Equal("DropOff", arrow.target[0]!.Name);
+        // The parked pickup is out of the player's hands: keys move only the truck.
+        var parked = car.Transform.Position;
+        game.Host.Input.Press(Key.W);
+        game.Run(2f);
+        game.Host.Input.Release(Key.W);
+        Assert.True(Vector3.Distance(parked, car.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(BikeRelayMission.TruckAt, truck.Transform.Position) > 3f);
+    }
+
+    [Fact]
+    public void The_waypoint_arrow_moves_on_marker_by_marker_and_points_at_the_next()
+    {
+        using var game = Open(SceneNames.Mission(2));
+        var driver = new MissionDriver(game);
+        var arrow = game.Host.FindComponent<LookAt>()!;
+        driver.Begin();
+        Assert.Equal(0, arrow.i);
+        var truck = driver.Vehicle!;
+        var to = WaypointMission.Points[0] - arrow.Transform.Position;
+        to.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(to), arrow.Transform.Forward) > 0.99f);
+        Assert.False(game.Object("Marker2").ActiveSelf);
+        driver.DriveLeg(new[] { WaypointMission.Points[0], WaypointMission.Points[1] + new Vector3(0f, 0f, 30f), WaypointMission.Points[1] + new Vector3(0f, 0f, 31f) }, maxSeconds: 6f);
+        Assert.Equal(1, arrow.i);
+        Assert.False(game.Object("Marker1").ActiveSelf);
+        Assert.True(game.Object("Marker2").ActiveSelf);
+        Assert.Same(truck, driver.Vehicle);
     }
 }
