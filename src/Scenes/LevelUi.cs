@@ -202,7 +202,7 @@ public static class LevelUi
         anim.posXDelayValue = new[] { 0.5f };
         // Three stars crown the card and pop in one after another, on real time: the game is frozen under the panel.
         var stars = complete.AddComponent<StarsAnimation>();
-        stars.star = new SceneObject?[] { Star(card, -84f, 50f), Star(card, 0f, 64f), Star(card, 84f, 50f) };
+        stars.star = new SceneObject?[] { Star(card, -96f, 62f), Star(card, 0f, 72f), Star(card, 96f, 62f) };
         stars.endValue = new[] { Vector3.One, Vector3.One, Vector3.One };
         (stars.Anim, stars.initValue, stars.duration, stars.loop, stars.initwait) = (Ease.OutBack, 0f, 0.28f, 1, 0.45f);
         complete.SetActive(false);
@@ -358,22 +358,57 @@ public static class LevelUi
         return banner;
     }
 
-    /// <summary>A diagonal two-colour stripe picture for a promotion slot.</summary>
+    /// <summary>
+    /// A poster for a promotion slot: a sky running from <paramref name="a"/> to <paramref name="b"/> behind a big
+    /// truck on dark ground, which the "MORE GAMES" label sits on.
+    /// </summary>
     private static Texture BannerTexture(string name, Color a, Color b)
     {
-        const int size = 64;
+        const int size = 128;
+        var ground = UiTheme.Ink;
+        var body = Color.Hex("#E8383B");
+        var cab = Color.Hex("#B9262A");
+        var glass = Color.Hex("#9FD8FF");
+        var tyre = Color.Hex("#1B1E26");
+        var hub = Color.Hex("#B8BFCC");
         var pixels = new Color[size * size];
         for (var y = 0; y < size; y++)
+        {
             for (var x = 0; x < size; x++)
-                pixels[y * size + x] = ((x + y) / 8) % 2 == 0 ? a : Color.Lerp(a, b, y / (float)size);
+            {
+                // Sky with a soft sun behind the cab.
+                var sun = MathF.Max(0f, 1f - MathF.Sqrt((x - 84f) * (x - 84f) + (y - 30f) * (y - 30f)) / 46f);
+                var c = Color.Lerp(Color.Lerp(a, b, y / (float)size), Color.White, sun * 0.45f);
+                if (y >= 84)
+                    c = ground;
+                if (Box(x, y, 14, 46, 70, 28))
+                    c = body;
+                if (Box(x, y, 84, 36, 28, 38))
+                    c = cab;
+                if (Box(x, y, 90, 42, 16, 12))
+                    c = glass;
+                if (Box(x, y, 10, 74, 106, 6))
+                    c = tyre;
+                foreach (var wx in new[] { 30f, 52f, 98f })
+                {
+                    var d = MathF.Sqrt((x - wx) * (x - wx) + (y - 82f) * (y - 82f));
+                    if (d <= 10f)
+                        c = d <= 4f ? hub : tyre;
+                }
+                pixels[y * size + x] = c;
+            }
+        }
         return new Texture(size, size, pixels, name);
     }
+
+    private static bool Box(int x, int y, int left, int top, int width, int height) =>
+        x >= left && x < left + width && y >= top && y < top + height;
 
     /// <summary>An eight-pointed gold star astride the card's top edge: two squares a quarter turn apart over a dark rim.</summary>
     private static SceneObject Star(SceneObject card, float x, float size)
     {
-        var star = Engine.Ui.Rect(card, "Star", AnchorPreset.Top, new Vector2(x, -size * 0.15f), new Vector2(size, size)).SceneObject;
-        foreach (var (color, grow) in new[] { (UiTheme.Ink, 8f), (UiTheme.Gold, 0f) })
+        var star = Engine.Ui.Rect(card, "Star", AnchorPreset.Top, new Vector2(x, -size * 0.5f), new Vector2(size, size)).SceneObject;
+        foreach (var (color, grow) in new[] { (Color.Hex("#7A4B00"), 8f), (UiTheme.Gold, 0f) })
         {
             for (var turn = 0; turn < 2; turn++)
             {
