@@ -152,6 +152,8 @@ public static class LevelUi
         Engine.Ui.Button(pauseCard.SceneObject, "ResumeButton", "RESUME", ui.ResumeGame, AnchorPreset.Top, new Vector2(0f, 180f), new Vector2(340f, 96f), UiTheme.Success);
         Engine.Ui.Button(pauseCard.SceneObject, "RestartButton", "RESTART", ui.Restart, AnchorPreset.Top, new Vector2(0f, 300f), new Vector2(340f, 96f), UiTheme.Secondary);
         Engine.Ui.Button(pauseCard.SceneObject, "MenuButton", "MENU", ui.BackToMM, AnchorPreset.Top, new Vector2(0f, 420f), new Vector2(340f, 96f), UiTheme.Danger);
+        var pauseOptions = OptionsPanel.Build(pause);
+        Engine.Ui.Button(pauseCard.SceneObject, "OptionsButton", "OPTIONS", pauseOptions.Open, AnchorPreset.Top, new Vector2(0f, 528f), new Vector2(300f, 56f), UiTheme.Secondary);
         var bannerPause = PromoBanner(pause, ui);
         pause.SetActive(false);
 

@@ -129,7 +129,10 @@ internal static class MenuMainPanel
         mmc.highQ = QualityButton(panel, "HighQ", "HIGH", mmc.HighQ, 120f);
         var note = Ui.Text(panel, "GraphicsNote", "Low turns off the shadows and thins the particles for a faster game.", 22f, AnchorPreset.Center, new Vector2(0f, 90f), new Vector2(560f, 30f), TextAnchor.MiddleCenter, MenuKit.Muted);
         note.Outline = false;
-        MenuKit.Button(panel, "SettingsClose", "CLOSE", mmc.Settings, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(220f, 72f), MenuKit.Go, 30f);
+        MenuKit.Button(panel, "SettingsClose", "CLOSE", mmc.Settings, AnchorPreset.Bottom, new Vector2(130f, -26f), new Vector2(220f, 72f), MenuKit.Go, 30f);
+        // Display and sound live over the settings, so closing the settings closes them too.
+        var options = OptionsPanel.Build(root);
+        MenuKit.Button(panel, "OptionsButton", "OPTIONS", options.Open, AnchorPreset.Bottom, new Vector2(-130f, -26f), new Vector2(220f, 72f), Color.Hex("#5A6B94"), 30f);
         mmc.SettingsPanel = root;
         chain.SettingsPanel = root;
         root.SetActive(false);

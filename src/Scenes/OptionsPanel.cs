@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using Wreckfield.Engine;
+
+namespace Wreckfield.Scenes;
+
+/// <summary>
+/// The player's options over whatever opened them (the menu's settings, the pause panel): each button changes one
+/// option at once and says its state; BACK closes the panel.
+/// </summary>
+public sealed class OptionsPanel : Component
+{
+    public const string PanelName = "OptionsPanel";
+
+    private const float VolumeStep = 0.1f;
+
+    private readonly List<(Text Label, Func<PlayerOptions, string> Say)> _labels = [];
+    private int _shownRevision = -1;
+    private OptionsStore? _shownStore;
+
+    /// <summary>Builds the closed panel under the parent; <see cref="Open"/> shows it.</summary>
+    public static OptionsPanel Build(SceneObject parent)
+    {
+        var (root, card) = MenuKit.Dialog(parent, PanelName, "Card", new Vector2(980f, 640f), Color.Hex("#5A6B94"));
+        var view = root.AddComponent<OptionsPanel>();
+        MenuKit.Title(card, "Heading", "OPTIONS", 26f, 56f);
+        var toggles = new (string Name, Func<PlayerOptions, string> Say, Func<PlayerOptions, PlayerOptions> Change)[]
+        {
+            ("Fullscreen", o => "FULL SCREEN: " + OnOff(o.Fullscreen), o => o with { Fullscreen = !o.Fullscreen }),
+            ("VSync", o => "VSYNC: " + OnOff(o.VSync), o => o with { VSync = !o.VSync }),
+            ("FrameCap", o => "FRAME CAP: " + (o.FrameRateCap == 0 ? "OFF" : o.FrameRateCap.ToString(CultureInfo.InvariantCulture)), NextCap),
+            ("ShowFps", o => "FPS COUNTER: " + OnOff(o.ShowFps), o => o with { ShowFps = !o.ShowFps }),
+            ("FocusPause", o => "PAUSE WHEN AWAY: " + OnOff(o.PauseOnFocusLoss), o => o with { PauseOnFocusLoss = !o.PauseOnFocusLoss }),
+            ("DrivingButtons", o => "DRIVE BUTTONS: " + o.DrivingButtons.ToString().ToUpperInvariant(), NextButtonsMode),
+            ("Mute", o => "SOUND: " + (o.Muted ? "MUTED" : "ON"), o => o with { Muted = !o.Muted }),
+        };
+        for (var i = 0; i < toggles.Length; i++)
+        {
+            var (name, say, change) = toggles[i];
+            var b = MenuKit.Button(card, name, say(PlayerOptions.Defaults), () => view.Change(change), AnchorPreset.Top,
+                new Vector2(-225f, 110f + i * 66f), new Vector2(430f, 56f), Color.Hex("#2E3D66"), 26f);
+            view.Track(b, say);
+        }
+        var volumes = new (string Name, string Title, Func<PlayerOptions, float> Get, Func<PlayerOptions, float, PlayerOptions> With)[]
+        {
+            ("Master", "MASTER", o => o.MasterVolume, (o, v) => o with { MasterVolume = v }),
+            ("Music", "MUSIC", o => o.MusicVolume, (o, v) => o with { MusicVolume = v }),
+            ("Effects", "EFFECTS", o => o.EffectsVolume, (o, v) => o with { EffectsVolume = v }),
+        };
+        for (var i = 0; i < volumes.Length; i++)
+        {
+            var (name, title, get, with) = volumes[i];
+            var y = 110f + i * 110f;
+            var text = Ui.Text(card, name + "Volume", "", 28f, AnchorPreset.Top, new Vector2(225f, y), new Vector2(400f, 44f));
+            view._labels.Add((text, o => title + " " + Percent(get(o))));
+            MenuKit.Button(card, name + "Down", "-", () => view.Change(o => with(o, Step(get(o), -VolumeStep))), AnchorPreset.Top,
+                new Vector2(145f, y + 46f), new Vector2(120f, 52f), MenuKit.Stop, 34f);
+            MenuKit.Button(card, name + "Up", "+", () => view.Change(o => with(o, Step(get(o), VolumeStep))), AnchorPreset.Top,
+                new Vector2(305f, y + 46f), new Vector2(120f, 52f), MenuKit.Go, 34f);
+        }
+        var note = Ui.Text(card, "Note", "F11 or Alt+Enter also switch full screen.", 22f, AnchorPreset.Top, new Vector2(225f, 440f), new Vector2(420f, 30f), TextAnchor.MiddleCenter, MenuKit.Muted);
+        note.Outline = false;
+        MenuKit.Button(card, "OptionsBack", "BACK", view.Close, AnchorPreset.Bottom, new Vector2(0f, -26f), new Vector2(240f, 72f), MenuKit.Go, 30f);
+        root.SetActive(false);
+        return view;
+    }
+
+    public bool IsOpen => SceneObject.ActiveSelf;
+
+    public void Open()
+    {
+        SceneObject.SetActive(true);
+        Refresh(force: true);
+    }
+
+    public void Close() => SceneObject.SetActive(false);
+
+    protected override void OnFrame() => Refresh(force: false);
+
+    private void Track(Button b, Func<PlayerOptions, string> say)
+    {
+        if (b.SceneObject.FindChild("Label")?.GetComponent<Text>() is { } t)
+            _labels.Add((t, say));
+    }
+
+    private void Change(Func<PlayerOptions, PlayerOptions> change)
+    {
+        World.Current.Options.Update(change);
+        Refresh(force: true);
+    }
+
+    private void Refresh(bool force)
+    {
+        var store = World.Current.Options;
+        if (!force && ReferenceEquals(store, _shownStore) && store.Revision == _shownRevision)
+            return;
+        _shownStore = store;
+        _shownRevision = store.Revision;
+        foreach (var (label, say) in _labels)
+            label.Content = say(store.Current);
+    }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static string Percent(float v) => Math.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+
+    // Rounded to the step, so ten presses land on exactly 0 or 1.
+    private static float Step(float v, float by) => Math.Clamp(MathF.Round((v + by) / VolumeStep) * VolumeStep, 0f, 1f);
+
+    private static PlayerOptions NextCap(PlayerOptions o)
+    {
+        var caps = PlayerOptions.FrameRateCaps;
+        var i = 0;
+        while (i < caps.Count && caps[i] != o.FrameRateCap)
+            i++;
+        return o with { FrameRateCap = caps[(i + 1) % caps.Count] };
+    }
+
+    private static PlayerOptions NextButtonsMode(PlayerOptions o) => o with
+    {
+        DrivingButtons = o.DrivingButtons switch
+        {
+            DrivingButtonsMode.Auto => DrivingButtonsMode.Always,
+            DrivingButtonsMode.Always => DrivingButtonsMode.Never,
+            _ => DrivingButtonsMode.Auto,
+        },
+    };
+}
