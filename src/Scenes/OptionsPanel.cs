@@ -38,7 +38,7 @@ public sealed class OptionsPanel : Component
         {
             var (name, say, change) = toggles[i];
             var b = MenuKit.Button(card, name, say(PlayerOptions.Defaults), () => view.Change(change), AnchorPreset.Top,
-                new Vector2(-225f, 110f + i * 66f), new Vector2(430f, 56f), Color.Hex("#2E3D66"), 26f);
+                new Vector2(-225f, 104f + i * 60f), new Vector2(430f, 52f), Color.Hex("#2E3D66"), 26f);
             view.Track(b, say);
         }
         var volumes = new (string Name, string Title, Func<PlayerOptions, float> Get, Func<PlayerOptions, float, PlayerOptions> With)[]
