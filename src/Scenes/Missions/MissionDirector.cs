@@ -35,7 +35,7 @@ public sealed class MissionDirector : Component
     public Button? BikeHandBrake;
 
     /// <summary>Height of the arrow above a truck's origin; a bike's is lower.</summary>
-    public float ArrowHeight = 5.2f;
+    public float ArrowHeight = 5.8f;
 
     [NotCopied] private SceneObject? _following;
 
@@ -52,7 +52,7 @@ public sealed class MissionDirector : Component
             if (Carrier != null)
             {
                 var bike = vehicle.GetComponent<BikeController>() != null;
-                Carrier.Transform.Position = vehicle.Transform.Position + new Vector3(0f, bike ? 2.4f : ArrowHeight, 0f);
+                Carrier.Transform.Position = vehicle.Transform.Position + new Vector3(0f, bike ? 3.2f : ArrowHeight, 0f);
             }
         }
         if (ParkCaption != null && ParkRing != null)

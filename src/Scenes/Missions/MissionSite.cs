@@ -136,14 +136,15 @@ public abstract class MissionSite : LevelLayout
 
         Carrier = new SceneObject("MissionCarrier");
         var arrowObject = new SceneObject("DirectionArrow", Carrier);
-        ArenaKit.Look(arrowObject, new MeshBuilder()
-            .AddBox(new Vector3(0f, 0f, 0.5f), new Vector3(0.7f, 0.35f, 2.2f), Color.Hex("#35c24a"))
-            .AddWedge(new Vector3(0f, 0f, -1.1f), new Vector3(1.9f, 0.35f, 1.2f), Color.Hex("#35c24a"), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f)), ArenaKit.Glow);
+        // Nose down, so the camera behind and below sees the whole arrow and not its edge.
+        var shape = new SceneObject("Shape", arrowObject);
+        shape.Transform.LocalRotation = Transform.FromEulerDegrees(-35f, 0f, 0f);
+        ArenaKit.Look(shape, FlatArrow(new MeshBuilder(), 1f, 0.3f, Color.Hex("#35c24a")), ArenaKit.Glow);
         Arrow = arrowObject.AddComponent<LookAt>();
         var aim = new SceneObject("Aim", Carrier);
 
         var template = new SceneObject("RadarMarker");
-        ArenaKit.Look(template, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(7f, 7f, 0.3f), ZoneGold), ArenaKit.Glow);
+        ArenaKit.Look(template, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(12f, 12f, 0.3f), ZoneGold), ArenaKit.Glow);
         template.Layer = Layers.Radar;
         template.SetActive(false);
         Markers = Carrier.AddComponent<EnemyRadar>();
@@ -244,9 +245,18 @@ public abstract class MissionSite : LevelLayout
 
         var icon = new SceneObject("RadarIcon", vehicle) { Layer = Layers.Radar };
         icon.Transform.LocalPosition = new Vector3(0f, 30f, 0f);
-        ArenaKit.Look(icon, new MeshBuilder()
-            .AddWedge(Vector3.Zero, new Vector3(6f, 0.3f, 8f), Color.White, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f)), ArenaKit.Glow);
+        ArenaKit.Look(icon, FlatArrow(new MeshBuilder(), 4f, 0.3f, Color.White), ArenaKit.Glow);
         return vc;
+    }
+
+    /// <summary>A flat arrow pointing along −Z, <paramref name="scale"/> units to the metre of a 3-unit arrow.</summary>
+    private static MeshBuilder FlatArrow(MeshBuilder b, float scale, float thickness, Color colour)
+    {
+        b.AddBox(new Vector3(0f, 0f, 0.6f) * scale, new Vector3(0.7f * scale, thickness, 1.9f * scale), colour);
+        foreach (var side in new[] { -1f, 1f })
+            b.AddBox(new Vector3(side * 0.42f, 0f, -0.55f) * scale, new Vector3(0.45f * scale, thickness, 1.5f * scale), colour,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * -0.7f));
+        return b;
     }
 
     private static SceneObject FollowCamera(string name, Color clear)
