@@ -210,6 +210,17 @@ public class UIController : Component, IBackTarget
             PauseGame();
     }
 
+    protected override void OnEnable() => Gamepad.Disconnected += OnPadUnplugged;
+
+    protected override void OnDisable() => Gamepad.Disconnected -= OnPadUnplugged;
+
+    /// <summary>A pad pulled out mid-level would leave the truck driving itself: the level waits on the pause panel.</summary>
+    private void OnPadUnplugged(int pad)
+    {
+        if (IsAlive)
+            PauseGame();
+    }
+
     public void PauseGame()
     {
         if (_paused || ResultShown || Leaving || _tutorialShowing)

@@ -55,4 +55,20 @@ public class FocusPauseTests
         Assert.False(game.Shown("PausePanel"));
         game.Host.SetFocused(true);
     }
+
+    [Fact]
+    public void A_gamepad_unplugged_in_a_level_pauses_it()
+    {
+        using var f = new HudFixture();
+        f.Host.Input.ConnectGamepad(0);
+        f.Play("DemolitionArena", 2);
+        f.Host.RunFrames(2);
+        Assert.False(f.Ui.IsPaused);
+
+        f.Host.Input.DisconnectGamepad(0);
+        f.Host.RunFrames(2);
+
+        Assert.True(f.Ui.IsPaused);
+        Assert.True(f.Parts.PausePanel.ActiveSelf);
+    }
 }
