@@ -104,8 +104,9 @@ public static class ScreenRadar
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
-                var half = (y + 1) * 0.5f * 0.9f;
-                var inside = MathF.Abs(x + 0.5f - size * 0.5f) <= half && y > 1;
+                // Wide at the top, the point at the bottom.
+                var half = (size - y) * 0.5f * 0.9f;
+                var inside = MathF.Abs(x + 0.5f - size * 0.5f) <= half && y < size - 2;
                 pixels[y * size + x] = inside ? Color.White : default;
             }
         return new Texture(size, size, pixels, name);
