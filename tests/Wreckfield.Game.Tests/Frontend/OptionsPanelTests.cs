@@ -69,4 +69,33 @@ public class OptionsPanelTests
         Assert.True(f.Host.Click("LevelCanvas/PausePanel/" + OptionsPanel.PanelName + "/Card/FocusPause"));
         Assert.False(f.Host.Options.Current.PauseOnFocusLoss);
     }
+
+    [Fact]
+    public void A_gamepad_alone_moves_over_the_options_and_presses_them()
+    {
+        using var game = new TestGame(TestGame.Returning);
+        game.OpenMenuDirect();
+        game.Click("Settings");
+        game.Run(0.5f);
+        game.Click("OptionsButton");
+        game.Frames(2);
+        game.Host.Input.ConnectGamepad(0);
+        game.Frames(1);
+        var keyboard = game.Host.FindComponent<MenuKeyboard>()!;
+        var visited = new HashSet<string>();
+        for (var i = 0; i < 12 && keyboard.Focus?.SceneObject.Name != "ShowFps"; i++)
+        {
+            game.Host.Input.TapGamepadButton(0, GamepadButton.DPadDown);
+            game.Frames(2);
+            if (keyboard.Focus is { } focus)
+                visited.Add(focus.SceneObject.Name);
+        }
+        // The highlight stays on the panel's own buttons, and reaches them.
+        Assert.DoesNotContain("Settings", visited);
+        Assert.DoesNotContain("SettingsClose", visited);
+        Assert.Equal("ShowFps", keyboard.Focus?.SceneObject.Name);
+        game.Host.Input.TapGamepadButton(0, GamepadButton.A);
+        game.Frames(3);
+        Assert.True(game.Host.Options.Current.ShowFps);
+    }
 }
