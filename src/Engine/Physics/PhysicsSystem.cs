@@ -125,35 +125,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             BroadPhaseFilter = _filters,
         };
         WorldGeneration++;
-        SeedBroadPhase(w);
+        OrderedContactDetection.Attach(w);
         return w;
-    }
-
-    private const System.Reflection.BindingFlags TreeField = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
-    private static readonly System.Reflection.FieldInfo? BroadPhaseRandom = typeof(DynamicTree).GetField("random", TreeField);
-    private static readonly System.Reflection.FieldInfo? BroadPhaseDraw = typeof(DynamicTree).GetField("rndFunc", TreeField);
-
-    private static bool _warnedBroadPhase;
-
-    /// <summary>
-    /// Jitter's broad phase widens each moving box by a factor from an unseeded random source, so the order it
-    /// finds contact pairs in (and with it the solve) differed from run to run and process to process. A fixed
-    /// seed per world makes a scene's physics repeat exactly.
-    /// </summary>
-    private static void SeedBroadPhase(JWorld w)
-    {
-        if (BroadPhaseRandom?.FieldType == typeof(Random) && BroadPhaseDraw?.FieldType == typeof(Func<double>))
-        {
-            var random = new Random(0x5EED);
-            BroadPhaseRandom.SetValue(w.DynamicTree, random);
-            BroadPhaseDraw.SetValue(w.DynamicTree, (Func<double>)random.NextDouble);
-            w.DynamicTree.EnableAutomaticOptimization = false;
-            return;
-        }
-        if (_warnedBroadPhase)
-            return;
-        _warnedBroadPhase = true;
-        Log.Warning("Physics: the broad phase's random source was not found; runs with the same seed may differ");
     }
 
     internal void ApplyWorldSettings()

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
 using Wreckfield.Engine;
 using Wreckfield.Scenes.Diagnostics;
 
@@ -18,7 +21,7 @@ public class DeterminismTests
 
     [Theory]
     [MemberData(nameof(ArenaScenes))]
-    public void Every_level_plays_the_same_when_loaded_again_in_the_same_process(string scene)
+    public void Every_level_plays_the_same_twice_in_one_process_and_in_a_new_one(string scene)
     {
         Log.EchoToStderr = false;
         var mode = DeterminismProbe.ModeOf(scene)!;
@@ -26,12 +29,28 @@ public class DeterminismTests
         var levels = DeterminismProbe.LevelCount(host, mode);
         if (levels == 0)
             return; // still a stand-in scene: nothing simulated to compare
+        // The child plays every level while this process does, so the two runs overlap.
+        using var child = StartChild(scene);
+        var first = new string[levels];
         for (var level = 1; level <= levels; level++)
         {
             var a = DeterminismProbe.Run(host, mode, level, Seed, Seconds);
             var b = DeterminismProbe.Run(host, mode, level, Seed, Seconds);
             AssertSame(scene, level, "the second load in this process", a, b);
             Assert.True(a.Distinct().Count() >= 5, scene + " level " + level + ": the vehicles hardly moved, so the comparison proves little");
+            first[level - 1] = DeterminismProbe.Format(a);
+        }
+        var stdout = child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(120_000), "the child process did not finish");
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(0, child.ExitCode);
+        Assert.Equal("done", lines[^1]);
+        Assert.Equal(levels, lines.Length - 1);
+        for (var level = 1; level <= levels; level++)
+        {
+            var prefix = "level " + level.ToString(CultureInfo.InvariantCulture) + ": ";
+            Assert.StartsWith(prefix, lines[level - 1]);
+            AssertSame(scene, level, "a new process", Parse(first[level - 1]), Parse(lines[level - 1][prefix.Length..]));
         }
     }
 
@@ -61,5 +80,27 @@ public class DeterminismTests
         Assert.Equal(expected.Length, actual.Length);
         for (var s = 0; s < expected.Length; s++)
             Assert.True(expected[s] == actual[s], scene + " level " + level + " in " + what + " parts ways after " + (s + 1) + " s");
+    }
+
+    private static ulong[] Parse(string line) =>
+        line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(h => ulong.Parse(h, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToArray();
+
+    private static Process StartChild(string scene)
+    {
+        var dll = typeof(DeterminismTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "DeterminismHelperDll")?.Value;
+        Assert.True(dll != null && File.Exists(dll), "DeterminismHelper.dll was not built at " + dll);
+        var psi = new ProcessStartInfo
+        {
+            // The dotnet CLI tells the processes it starts where its host is.
+            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet",
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll!);
+        psi.ArgumentList.Add(scene);
+        psi.ArgumentList.Add(Seed.ToString(CultureInfo.InvariantCulture));
+        psi.ArgumentList.Add(Seconds.ToString(CultureInfo.InvariantCulture));
+        return Process.Start(psi) ?? throw new InvalidOperationException("could not start the determinism helper");
     }
 }
