@@ -30,6 +30,8 @@ public class ThemeMusic : Component
         _source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         _source.SpatialBlend = 0f;
         _source.Loop = true;
+        // The player's music slider, not the effects one.
+        _source.Group = AudioGroup.Music;
         if (theme == null)
             return;
         if (_source.Clip != theme)

@@ -19,6 +19,7 @@ public class ThemeMusicTests
         Assert.Same(AudioClips.MenuTheme, source.Clip);
         Assert.True(source.IsPlaying);
         Assert.True(source.Loop);
+        Assert.Equal(AudioGroup.Music, source.Group);
         Assert.Equal(music.volume, source.Volume, 3);
 
         Time.Scale = 0f; // the exit or consent dialog
