@@ -44,16 +44,12 @@ internal sealed class OrderedContactDetection
         public IDynamicTreeProxy B;
     }
 
-    private sealed class ByIds : IComparer<Found>
+    // One delegate for the life of the process: sorting through an IComparer makes a new one every call.
+    private static readonly Comparison<Found> ByIds = static (x, y) =>
     {
-        public static readonly ByIds Instance = new();
-
-        public int Compare(Found x, Found y)
-        {
-            var c = x.Low.CompareTo(y.Low);
-            return c != 0 ? c : x.High.CompareTo(y.High);
-        }
-    }
+        var c = x.Low.CompareTo(y.Low);
+        return c != 0 ? c : x.High.CompareTo(y.High);
+    };
 
     private OrderedContactDetection(JWorld world, object pairs, Action<IDynamicTreeProxy, IDynamicTreeProxy> detect)
     {
@@ -117,7 +113,7 @@ internal sealed class OrderedContactDetection
                 Array.Resize(ref _found, _found.Length * 2);
             _found[_count++] = new Found { Low = Math.Min(ka, kb), High = Math.Max(ka, kb), A = a, B = b };
         }
-        Array.Sort(_found, 0, _count, ByIds.Instance);
+        _found.AsSpan(0, _count).Sort(ByIds);
         for (var i = 0; i < _count; i++)
         {
             _detect(_found[i].A, _found[i].B);
