@@ -13,26 +13,6 @@ public static class ConfigFolder
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
 
-    internal static string Resolve(string? cliDir, string productName, Func<string, string?> env, bool isLinux, string home, string appData)
-    {
-        if (!string.IsNullOrWhiteSpace(cliDir))
-            return Path.GetFullPath(cliDir);
-        var fromEnv = env(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnv))
-            return Path.GetFullPath(fromEnv);
-        if (isLinux)
-        {
-            // XDG says a relative XDG_CONFIG_HOME is invalid and must be ignored.
-            var xdg = env("XDG_CONFIG_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-                return Path.Combine(Path.GetFullPath(xdg), productName.ToLowerInvariant());
-            if (!string.IsNullOrWhiteSpace(home))
-                return Path.Combine(home, ".config", productName.ToLowerInvariant());
-        }
-        else if (!string.IsNullOrWhiteSpace(appData))
-        {
-            return Path.Combine(appData, productName);
-        }
-        return Path.Combine(AppContext.BaseDirectory, "config");
-    }
+    internal static string Resolve(string? cliDir, string productName, Func<string, string?> env, bool isLinux, string home, string appData) =>
+        UserFolder.Resolve(cliDir, EnvironmentVariable, "XDG_CONFIG_HOME", [".config"], "config", productName, env, isLinux, home, appData);
 }
