@@ -26,9 +26,9 @@ public static class DeathMatchLevels
         new(Number: 5, ClockSeconds: 160f, Laps: 2, Presses: 1, Enemies: new[] { Rival(R, 0, 0.65f, 70f), Rival(H, 1, 0.65f, 70f), Rival(S, 2, 0.6f, 70f) }),
         new(Number: 6, ClockSeconds: 170f, Laps: 2, Presses: 2, Enemies: new[] { Rival(S, 0, 0.75f, 90f), Rival(R, 1, 0.75f, 90f) }),
         new(Number: 7, ClockSeconds: 220f, Laps: 3, Presses: 2, Enemies: new[] { Rival(R, 0, 0.75f, 80f), Rival(S, 1, 0.75f, 80f), Rival(H, 2, 0.7f, 80f) }),
-        new(Number: 8, ClockSeconds: 220f, Laps: 3, Presses: 2, Enemies: new[] { Rival(S, 0, 0.8f, 80f), Rival(R, 1, 0.8f, 80f), Rival(H, 2, 0.8f, 80f) }),
-        new(Number: 9, ClockSeconds: 230f, Laps: 3, Presses: 3, Enemies: new[] { Rival(R, 0, 0.85f, 90f), Rival(S, 1, 0.85f, 90f), Rival(H, 2, 0.8f, 90f), Rival(R, 3, 0.8f, 90f) }),
-        new(Number: 10, ClockSeconds: 240f, Laps: 3, Presses: 3, Enemies: new[] { Rival(S, 0, 0.9f, 100f), Rival(R, 1, 0.9f, 100f), Rival(H, 2, 0.85f, 100f), Rival(R, 3, 0.85f, 100f), Rival(S, 4, 0.85f, 100f) }),
+        new(Number: 8, ClockSeconds: 220f, Laps: 3, Presses: 2, Enemies: new[] { Rival(S, 0, 0.78f, 80f), Rival(R, 1, 0.77f, 80f), Rival(H, 2, 0.76f, 80f) }),
+        new(Number: 9, ClockSeconds: 230f, Laps: 3, Presses: 3, Enemies: new[] { Rival(R, 0, 0.82f, 90f), Rival(S, 1, 0.82f, 90f), Rival(H, 2, 0.8f, 90f), Rival(R, 3, 0.8f, 90f) }),
+        new(Number: 10, ClockSeconds: 240f, Laps: 3, Presses: 3, Enemies: new[] { Rival(S, 0, 0.85f, 100f), Rival(R, 1, 0.85f, 100f), Rival(H, 2, 0.83f, 100f), Rival(R, 3, 0.83f, 100f), Rival(S, 4, 0.82f, 100f) }),
     };
 
     public static int Count => All.Count;

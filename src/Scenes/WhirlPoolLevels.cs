@@ -64,29 +64,29 @@ public static class WhirlPoolLevels
             new(Style: H, Spawn: 3, Health: 50f, Aggression: 0.75f, Engine: 0.5f, TopSpeed: 0.4f, Action: Run, Armour: 0.3f),
             new(Style: S, Spawn: 4, Health: 50f, Aggression: 0.75f, Engine: 0.5f, TopSpeed: 0.4f, Action: Attack, Armour: 0.3f, LateSeconds: 25f),
         }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1, Tactics: Sly),
-        new(Number: 8, ClockSeconds: 250f, Current: 0.85f, Enemies: new LevelEnemy[]
+        new(Number: 8, ClockSeconds: 280f, Current: 0.85f, Enemies: new LevelEnemy[]
         {
-            new(Style: R, Spawn: 1, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Attack, Armour: 0.35f),
-            new(Style: S, Spawn: 2, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Run, Armour: 0.35f),
-            new(Style: H, Spawn: 3, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Calm, Waits: true, Armour: 0.35f),
-            new(Style: R, Spawn: 4, Health: 50f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Attack, Armour: 0.35f, LateSeconds: 30f),
+            new(Style: R, Spawn: 1, Health: 40f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Attack, Armour: 0.35f),
+            new(Style: S, Spawn: 2, Health: 40f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Run, Armour: 0.35f),
+            new(Style: H, Spawn: 3, Health: 40f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Calm, Waits: true, Armour: 0.35f),
+            new(Style: R, Spawn: 4, Health: 40f, Aggression: 0.8f, Engine: 0.55f, TopSpeed: 0.45f, Action: Attack, Armour: 0.35f, LateSeconds: 30f),
         }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 1, Tactics: Sly),
-        new(Number: 9, ClockSeconds: 280f, Current: 0.9f, Enemies: new LevelEnemy[]
+        new(Number: 9, ClockSeconds: 310f, Current: 0.9f, Enemies: new LevelEnemy[]
         {
-            new(Style: S, Spawn: 0, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Attack, Armour: 0.4f),
-            new(Style: R, Spawn: 1, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Run, Armour: 0.4f),
-            new(Style: H, Spawn: 2, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Calm, Waits: true, Armour: 0.4f),
-            new(Style: R, Spawn: 3, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Attack, Armour: 0.4f, LateSeconds: 30f),
-            new(Style: S, Spawn: 4, Health: 55f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Run, Armour: 0.4f, LateSeconds: 45f),
+            new(Style: S, Spawn: 0, Health: 45f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Attack, Armour: 0.4f),
+            new(Style: R, Spawn: 1, Health: 45f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Run, Armour: 0.4f),
+            new(Style: H, Spawn: 2, Health: 45f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Calm, Waits: true, Armour: 0.4f),
+            new(Style: R, Spawn: 3, Health: 45f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Attack, Armour: 0.4f, LateSeconds: 30f),
+            new(Style: S, Spawn: 4, Health: 45f, Aggression: 0.82f, Engine: 0.6f, TopSpeed: 0.5f, Action: Run, Armour: 0.4f, LateSeconds: 45f),
         }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 2, ExtraPowerUp: true, Tactics: Pack),
-        new(Number: 10, ClockSeconds: 300f, Current: 1f, Enemies: new LevelEnemy[]
+        new(Number: 10, ClockSeconds: 330f, Current: 1f, Enemies: new LevelEnemy[]
         {
-            new(Style: R, Spawn: 0, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f),
-            new(Style: S, Spawn: 1, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f),
-            new(Style: H, Spawn: 2, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Calm, Waits: true, Armour: 0.45f),
-            new(Style: R, Spawn: 3, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 30f),
-            new(Style: S, Spawn: 4, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f, LateSeconds: 40f),
-            new(Style: H, Spawn: 5, Health: 60f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 60f),
+            new(Style: R, Spawn: 0, Health: 50f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f),
+            new(Style: S, Spawn: 1, Health: 50f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f),
+            new(Style: H, Spawn: 2, Health: 50f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Calm, Waits: true, Armour: 0.45f),
+            new(Style: R, Spawn: 3, Health: 50f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 30f),
+            new(Style: S, Spawn: 4, Health: 50f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Run, Armour: 0.45f, LateSeconds: 40f),
+            new(Style: H, Spawn: 5, Health: 50f, Aggression: 0.85f, Engine: 0.65f, TopSpeed: 0.55f, Action: Attack, Armour: 0.45f, LateSeconds: 60f),
         }, EnemiesAvoidBarrels: true, ExtraHealthPickups: 2, ExtraPowerUp: true, Tactics: Pack),
     };
 
