@@ -193,14 +193,8 @@ public static class DeathMatchScene
             }
         }
 
-        public override void Finish(LevelRig rig)
-        {
-            var director = new SceneObject("ArenaDirector").AddComponent<ArenaDirector>();
-            director.Manager = rig.Manager;
-            director.VehicleCamera = rig.Cameras.Chase;
-            director.RearView = rig.Cameras.RearView;
-            director.Crushers = _presses.ToArray();
-        }
+        // The kit's director hands the presses the player's vehicle.
+        public override void Finish(LevelRig rig) => rig.Director.Crushers = _presses.ToArray();
     }
 
     private static void Ground(SceneObject world)

@@ -137,15 +137,6 @@ public static class WhirlPoolScene
                 driver.SceneObject.AddComponent<PoolPilot>().Throat = _throat;
             }
         }
-
-        public override void Finish(LevelRig rig)
-        {
-            var directorObject = new SceneObject("ArenaDirector");
-            var director = directorObject.AddComponent<ArenaDirector>();
-            director.Manager = rig.Manager;
-            director.VehicleCamera = rig.Cameras.Chase;
-            director.RearView = rig.Cameras.RearView;
-        }
     }
 
     private static readonly Color Water = Color.Hex("#2f7f8f");
