@@ -164,8 +164,9 @@ public static class DeathMatchScene
         {
             var ui = rig.Ui.InGameUI;
             _director!.Manager = rig.Manager;
-            _director.LapText = Engine.Ui.Text(ui, "LapLabel", "LAP 1 / 1", 30f, AnchorPreset.TopLeft, new Vector2(24f, 150f), new Vector2(260f, 36f), TextAnchor.MiddleLeft, UiTheme.Gold);
-            _director.PlaceText = Engine.Ui.Text(ui, "PlaceLabel", "POS 1 / 1", 26f, AnchorPreset.TopLeft, new Vector2(24f, 188f), new Vector2(260f, 32f), TextAnchor.MiddleLeft);
+            // Top right under the buttons: the screen radar has the left column.
+            _director.LapText = Engine.Ui.Text(ui, "LapLabel", "LAP 1 / 1", 30f, AnchorPreset.TopRight, new Vector2(-20f, 96f), new Vector2(260f, 36f), TextAnchor.MiddleRight, UiTheme.Gold);
+            _director.PlaceText = Engine.Ui.Text(ui, "PlaceLabel", "POS 1 / 1", 26f, AnchorPreset.TopRight, new Vector2(-20f, 134f), new Vector2(260f, 32f), TextAnchor.MiddleRight);
             _director.CountdownText = Engine.Ui.Text(ui, "RivalsCountdown", "RIVALS START IN 6", 34f, AnchorPreset.Center, new Vector2(0f, -150f), new Vector2(640f, 48f), TextAnchor.MiddleCenter, UiTheme.Gold);
         }
 

@@ -82,7 +82,7 @@ public static class DemolitionArenaScene
 
         public override void AfterInterface(LevelRig rig)
         {
-            _powerLabel = Engine.Ui.Text(rig.Ui.InGameUI, "PowerLabel", "POWER HIT READY", 26f, AnchorPreset.TopLeft, new Vector2(24f, 142f), new Vector2(320f, 34f), TextAnchor.MiddleLeft, UiTheme.Gold).SceneObject;
+            _powerLabel = Engine.Ui.Text(rig.Ui.InGameUI, "PowerLabel", "POWER HIT READY", 26f, AnchorPreset.TopLeft, new Vector2(24f, 282f), new Vector2(320f, 34f), TextAnchor.MiddleLeft, UiTheme.Gold).SceneObject;
             _powerLabel.SetActive(false);
         }
 
