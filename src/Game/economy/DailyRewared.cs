@@ -115,8 +115,13 @@ public class DailyRewared : Component
         }
         _claimable = false;
         _showtimeCoroutin = StartRoutine(Countdown());
-        foreach (var slot in _dailyPanels)
-            SetSlot(slot, false, false);
+        // Waiting: the day last made available is behind the player too. The panel's own record wins over the
+        // counter, which reads 1 both after day 1 and after a return that ran past day 7.
+        var last = _DailyRewardPAttern != DailyRewaredPattern.System_3 || !ProgressStore.Contains(_str_PreviousAvailedTime) ? 0
+            : rewaredNo > 0 ? Math.Min(rewaredNo, 7)
+            : LastDayOfCycle(ProgressStore.ReadInt(DaysPref, 1));
+        for (var i = 0; i < _dailyPanels.Count; i++)
+            SetSlot(_dailyPanels[i], false, i < last);
         rewardBigImage?.SceneObject.SetActive(false);
         Claimbtn?.SetActive(false);
         StartRoutine(ShowNextRewardTimeNextFrame());
@@ -167,9 +172,10 @@ public class DailyRewared : Component
     public void Rewared(int rewaredNo)
     {
         this.rewaredNo = rewaredNo;
-        foreach (var slot in _dailyPanels)
-            SetSlot(slot, false, false);
         var index = rewaredNo - 1;
+        // Earlier days of this cycle keep their badge; a new cycle (day 1) starts clean.
+        for (var i = 0; i < _dailyPanels.Count; i++)
+            SetSlot(_dailyPanels[i], false, i < index);
         if (index >= 0 && index < _dailyPanels.Count)
         {
             SetSlot(_dailyPanels[index], true, false);
@@ -365,6 +371,12 @@ public class DailyRewared : Component
         }
         return now - stored;
     }
+
+    /// <summary>
+    /// The day of the cycle last made available, read from the cycle counter: 0 stands for day 7 (the counter
+    /// right after it). Only the counter is stored, so a claim and a gift left unclaimed look the same here.
+    /// </summary>
+    public static int LastDayOfCycle(int counter) => counter <= 0 ? 7 : Math.Min(counter, 7);
 
     private static int WholeDays(TimeSpan elapsed) => (int)Math.Clamp(Math.Floor(elapsed.TotalDays), 0, int.MaxValue);
 

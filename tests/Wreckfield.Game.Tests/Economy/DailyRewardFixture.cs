@@ -115,6 +115,10 @@ internal sealed class DailyRewardFixture : IDisposable
 
     public bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
 
+    /// <summary>Slot numbers (from 1) whose claimed badge shows.</summary>
+    public int[] BadgedSlots() =>
+        Daily._dailyPanels.Select((s, i) => (s, i)).Where(p => p.s!.GetChild(0).ActiveSelf).Select(p => p.i + 1).ToArray();
+
     /// <summary>Slot numbers (from 1) whose buttons can be pressed.</summary>
     public int[] ClaimableSlots() =>
         Daily._dailyPanels.Select((s, i) => (s, i)).Where(p => p.s!.GetComponent<Button>()!.Interactable).Select(p => p.i + 1).ToArray();

@@ -85,4 +85,38 @@ public class DailyRewardMenuTests : IDisposable
         Assert.Equal("00:59:59", Label(game, "RemainingTime").Content);
         Assert.Equal(100, game.Store.GetInt("GetCoins", 0));
     }
+
+    [Fact]
+    public void Day_1_keeps_its_claimed_badge_when_the_panel_is_opened_again_and_on_the_next_visit()
+    {
+        using var game = new TestGame(s => s.SetInt("DailyOpen", 1));
+        bool Badged(int day) => game.Object("Day" + day).GetChild(0).ActiveInHierarchy;
+        game.OpenMenuDirect();
+        game.Click("DailyRewardButton");
+        Assert.False(Badged(1));
+        game.Click("ClaimButton");
+        game.Run(2.5f);
+        Assert.True(Badged(1));
+        game.Click("RewardedOk");
+        game.Run(0.5f);
+        game.Click("DailyRewardClose");
+
+        _now += TimeSpan.FromHours(1);
+        game.Click("DailyRewardButton");
+        Assert.True(Badged(1));
+        game.Click("DailyRewardClose");
+
+        // A new menu (after a level) knows only the stored counter.
+        game.OpenMenuDirect();
+        game.Click("DailyRewardButton");
+        Assert.True(Badged(1));
+        Assert.All(Enumerable.Range(2, 6), d => Assert.False(Badged(d)));
+        game.Click("DailyRewardClose");
+
+        _now += TimeSpan.FromDays(1);
+        game.Click("DailyRewardButton");
+        Assert.True(game.Button("Day2").Interactable);
+        Assert.True(Badged(1));
+        Assert.False(Badged(2));
+    }
 }

@@ -177,6 +177,65 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void Claimed_days_keep_their_badge_through_the_cycle_and_a_new_cycle_starts_clean()
+    {
+        using var f = new DailyRewardFixture();
+        for (var day = 1; day <= 8; day++)
+        {
+            var slot = (day - 1) % 7 + 1;
+            f.Open();
+            Assert.Equal(new[] { slot }, f.ClaimableSlots());
+            Assert.Equal(Enumerable.Range(1, slot - 1), f.BadgedSlots());
+            f.Daily.ClaimRewared();
+            f.Run(2.5f);
+            Assert.Equal(Enumerable.Range(1, slot), f.BadgedSlots());
+            f.Close();
+
+            // Opened again the same day: nothing due, every day so far still marked.
+            f.Shift += TimeSpan.FromHours(3);
+            var stored = (f.Store.GetString("M_time", ""), f.Store.GetInt("M_Day", -1));
+            f.Open();
+            Assert.Empty(f.ClaimableSlots());
+            Assert.Equal(Enumerable.Range(1, slot), f.BadgedSlots());
+            Assert.Equal(stored, (f.Store.GetString("M_time", ""), f.Store.GetInt("M_Day", -1)));
+            f.Close();
+            f.Shift += TimeSpan.FromHours(21);
+        }
+    }
+
+    /// <summary>A panel that has made no day available itself (a fresh menu) reads the badges off the counter.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    [InlineData(7, 7)]
+    [InlineData(0, 7)]
+    public void A_fresh_panel_within_the_day_marks_every_day_up_to_the_counter(int counter, int through)
+    {
+        using var f = new DailyRewardFixture();
+        f.LastGift(TimeSpan.FromHours(2), counter);
+        f.Open();
+        Assert.Empty(f.ClaimableSlots());
+        Assert.Equal(Enumerable.Range(1, through), f.BadgedSlots());
+        Assert.Equal(counter, f.Store.GetInt("M_Day", -1));
+    }
+
+    [Fact]
+    public void A_return_that_runs_past_day_7_keeps_day_7_marked_while_the_panel_lives()
+    {
+        using var f = new DailyRewardFixture();
+        f.LastGift(4 * Day + TimeSpan.FromMinutes(5), 5);
+        f.Open();
+        Assert.Equal(new[] { 7 }, f.ClaimableSlots());
+        Assert.Equal(Enumerable.Range(1, 6), f.BadgedSlots());
+        f.Daily.ClaimRewared();
+        f.Run(2.5f);
+        f.Close();
+        f.Open();
+        Assert.Equal(Enumerable.Range(1, 7), f.BadgedSlots());
+        Assert.Equal(1, f.Store.GetInt("M_Day", -1));
+    }
+
+    [Fact]
     public void Reopening_within_a_day_of_an_unclaimed_gift_waits_for_the_next()
     {
         using var f = new DailyRewardFixture();
