@@ -224,8 +224,7 @@ public static class LevelUi
 
         // ---- loading ----
         // The same loading screen as the menu's, so the way out of a level and into the menu looks like one wait.
-        var loadingPanel = MenuLoadingPanel.Panel(root, "Loading");
-        MenuLoadingPanel.Hint(loadingPanel);
+        var loadingPanel = MenuLoadingPanel.WithHints(root, "Loading");
         loadingPanel.SetActive(false);
 
         ui.InGameUI = inGame;

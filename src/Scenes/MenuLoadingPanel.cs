@@ -20,14 +20,21 @@ internal static class MenuLoadingPanel
 
     public static void Build(SceneObject mainmenu, MMController mmc)
     {
-        var panel = Panel(mainmenu, "Loading");
+        var panel = WithHints(mainmenu, "Loading");
+        mmc.loading = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>The loading panel of a real wait (menu or level): the common look plus the turning tips.</summary>
+    public static SceneObject WithHints(SceneObject parent, string name)
+    {
+        var panel = Panel(parent, name);
         var hint = Hint(panel);
         var rotator = panel.AddComponent<hintLoading>();
         rotator.hints = Hints;
         rotator.hint_text = hint.SceneObject;
         rotator.isLinear = true;
-        mmc.loading = panel;
-        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>

@@ -52,4 +52,35 @@ public class LoadingFramesTests
         Assert.Equal("LOADING", levelLoading.FindChild("LoadingText")!.GetComponent<Text>()!.Content);
         Assert.NotNull(levelLoading.FindChild("Spinner"));
     }
+
+    [Fact]
+    public void Both_real_waits_show_the_same_panel_with_the_same_turning_tips()
+    {
+        using var game = new TestGame(TestGame.Returning);
+        game.OpenMenuDirect();
+        var menu = Shape(game.Host.World.FindIncludingInactive("Loading")!);
+        ModeSelection.daLevelNum = 1;
+        game.Load("DemolitionArena");
+        game.Frames(2);
+        var levelPanel = game.Host.World.FindIncludingInactive("Loading")!;
+        Assert.Equal(menu, Shape(levelPanel));
+
+        // Shown for the way out of the level, the tip turns as it does in the menu.
+        var hint = levelPanel.FindChild("Hint")!.GetComponent<Text>()!;
+        levelPanel.SetActive(true);
+        game.Frames(1);
+        var first = hint.Content;
+        Assert.False(string.IsNullOrEmpty(first));
+        game.Run(hintLoading.HintSeconds + 0.1f);
+        Assert.NotEqual(first, hint.Content);
+    }
+
+    /// <summary>What a player sees of a panel: its children by name and colour, its tips and their order.</summary>
+    private static string Shape(SceneObject panel)
+    {
+        var parts = panel.Children.Select(c => c.Name + ":" + (c.GetComponent<Image>()?.Color.ToString() ?? c.GetComponent<Text>()?.Color.ToString() ?? "-"));
+        var tips = panel.GetComponent<hintLoading>();
+        return string.Join(",", parts) + " | " + panel.GetComponent<Image>()?.Color + " | "
+            + (tips == null ? "no tips" : string.Join("/", tips.hints) + " linear " + tips.isLinear);
+    }
 }
