@@ -14,6 +14,13 @@ internal static class MatchLookup
         return byName ?? Scene.FindComponent<GameManagerScript>();
     }
 
+    /// <summary>The vehicle the player drives now: the manager's, else its bike's; null when there is none.</summary>
+    public static SceneObject? PlayerVehicle(GameManagerScript? manager)
+    {
+        var v = manager?.Vehicle ?? manager?.CurrentBike?.SceneObject;
+        return v != null && v.IsAlive ? v : null;
+    }
+
     public static UIController? Ui() => Scene.FindComponent<UIController>();
 
     /// <summary>The vehicle a collider belongs to: the nearest object up the chain that carries a body.</summary>

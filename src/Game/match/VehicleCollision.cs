@@ -65,20 +65,7 @@ public sealed class VehicleCollision : Component
         var other = collision.SceneObject;
         var speed = Speed;
         if (!MatchLookup.IsTagged(other, "Trailer") && applydamage && speed > 2f)
-        {
-            HP -= 5;
-            SetHpText();
-            SetHpBar();
-            if (HP <= 0)
-            {
-                HP = 0;
-                SetHpText();
-                SetHpBar();
-                MatchLookup.Show(totalledSplash, true);
-                MatchLookup.Ui()?.FailedBecause(UIController.WreckedReason);
-                Manager?.LevelFailed();
-            }
-        }
+            LoseHitPoints(5);
         var soldier = MatchLookup.Tagged(other, "soldier");
         if (soldier != null && speed > 0.5f)
             RunOver(soldier);
@@ -88,6 +75,28 @@ public sealed class VehicleCollision : Component
             RunOver(customer);
             MatchLookup.Show(killedpanel, true);
             MatchLookup.Ui()?.FailedBecause(UIController.RunOverReason);
+            Manager?.LevelFailed();
+        }
+    }
+
+    /// <summary>
+    /// Takes hit points off as a hard knock does, whatever the vehicle's speed: hazards (fire, bullets) call it.
+    /// At 0 the vehicle is totalled and the level fails.
+    /// </summary>
+    public void LoseHitPoints(int amount)
+    {
+        if (!applydamage || amount <= 0)
+            return;
+        HP -= amount;
+        SetHpText();
+        SetHpBar();
+        if (HP <= 0)
+        {
+            HP = 0;
+            SetHpText();
+            SetHpBar();
+            MatchLookup.Show(totalledSplash, true);
+            MatchLookup.Ui()?.FailedBecause(UIController.WreckedReason);
             Manager?.LevelFailed();
         }
     }
