@@ -22,6 +22,7 @@ public static class SceneCatalog
         RelayMission.Definition,
         BikeRelayMission.Definition,
         LongHaulMission.Definition,
+        TownMission.Definition,
         RampsStunt.Definition,
         JumpsStunt.Definition,
     };

@@ -30,6 +30,12 @@ public sealed class MissionDriver
 
     public List<string> Trace { get; } = new();
 
+    /// <summary>People with this tag are waited for when they stand in the way (null: nobody is).</summary>
+    public string? YieldTo { get; set; }
+
+    /// <summary>Times the driver stopped for somebody in the way.</summary>
+    public int Yields { get; private set; }
+
     private InjectedInput Input => _game.Host.Input;
 
     /// <summary>Starts the level from its start panel.</summary>
@@ -40,8 +46,9 @@ public sealed class MissionDriver
     }
 
     /// <summary>Drives one leg and parks at its last point; false when the level ended or time ran out first.</summary>
-    public bool DriveLeg(IReadOnlyList<Vector3> points, float maxSeconds = 90f, float reach = 7f, float parkSpeed = 4f)
+    public bool DriveLeg(IReadOnlyList<Vector3> points, float maxSeconds = 90f, float reach = 7f, float parkSpeed = 4f, Func<bool>? until = null)
     {
+        var yielding = false;
         var vehicle = Vehicle;
         var index = 0;
         var frames = (int)(maxSeconds * 60f);
@@ -49,6 +56,11 @@ public sealed class MissionDriver
         {
             if (Manager.ended)
                 break;
+            if (until != null && until())
+            {
+                Release();
+                return true;
+            }
             vehicle = Vehicle;
             if (vehicle == null)
                 break;
@@ -72,7 +84,11 @@ public sealed class MissionDriver
             // Slow for a corner, as anyone would.
             if (!last && distance < 22f)
                 want = MathF.Min(want, Corner);
-            var stopping = last && distance < 1.6f;
+            var blocked = InTheWay(vehicle);
+            if (blocked && !yielding)
+                Yields++;
+            yielding = blocked;
+            var stopping = (last && distance < 1.6f) || blocked;
             if (stopping)
             {
                 Press(Key.W, false);
@@ -101,6 +117,28 @@ public sealed class MissionDriver
         }
         Release();
         return Manager.ended;
+    }
+
+    /// <summary>Somebody to wait for stands in the lane ahead, close.</summary>
+    private bool InTheWay(SceneObject vehicle)
+    {
+        if (YieldTo == null)
+            return false;
+        var forward = vehicle.Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f)
+            return false;
+        forward = Vector3.Normalize(forward);
+        foreach (var person in _game.Host.World.FindAllWithTag(YieldTo))
+        {
+            var to = person.Transform.Position - vehicle.Transform.Position;
+            to.Y = 0f;
+            var ahead = Vector3.Dot(to, forward);
+            var side = MathF.Abs(Vector3.Dot(to, new Vector3(-forward.Z, 0f, forward.X)));
+            if (ahead > 0f && ahead < 15f && side < 3.5f)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Lets go of every key and waits.</summary>
