@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         World.Store = Store;
         Options = options.PlayerOptions ?? OptionsStore.InMemory();
         World.Options = Options;
+        Canvas.UserScale = 1f;
         EngineServices.AddTo(World);
         AudioSystem.For(World).Options = Options;
         _optionsOverlay = new OptionsOverlay(Options);
@@ -143,6 +144,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of the given real duration and draws it.</summary>
     public void Frame(float realSeconds)
     {
+        Canvas.UserScale = Display.EffectiveUiScale(Options.Current.UiScale, Input.WindowSize.Y, Display.DpiScale);
         Store.Tick(realSeconds);
         World.Step(realSeconds, _draw);
         ScreenCapture.SavePending(Renderer);

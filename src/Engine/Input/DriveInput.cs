@@ -2,10 +2,10 @@ namespace Wreckfield.Engine;
 
 /// <summary>
 /// The player's driving controls, combined from the keyboard, every connected gamepad and the on-screen
-/// controls; for each control the strongest source wins.
-/// Keyboard: W/Up throttle, S/Down brake or reverse, A/D or Left/Right steer, Space hand brake, R reset,
-/// C rear view, P pause. Gamepad: right trigger throttle, left trigger brake, left stick X (or the d-pad)
-/// steer, A hand brake, Y reset, B rear view, Start pause.
+/// controls through the player's bindings (<see cref="PlayerOptions.Controls"/>); for each control the
+/// strongest source wins. Out of the box: W/Up throttle, S/Down brake or reverse, A/D or Left/Right steer,
+/// Space hand brake, R reset, C rear view, P pause; on a pad the right trigger throttle, the left trigger
+/// brake, the left stick or d-pad steer, A hand brake, Y reset, B rear view, Start pause.
 /// </summary>
 public static class DriveInput
 {
@@ -13,46 +13,25 @@ public static class DriveInput
     private static float _onScreenBrake;
     private static float _onScreenSteer;
 
+    /// <summary>The bindings in force: the current world's options.</summary>
+    public static ControlBindings Bindings => World.Current.Options.Current.Controls;
+
     /// <summary>0..1.</summary>
-    public static float Throttle
-    {
-        get
-        {
-            var v = Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1f : 0f;
-            for (var i = 0; i < Gamepad.MaxPads; i++)
-                v = Math.Max(v, Gamepad.Axis(i, GamepadAxis.RightTrigger));
-            return Math.Max(v, _onScreenThrottle);
-        }
-    }
+    public static float Throttle => Math.Max(Bindings.Value(ControlAction.Gas), _onScreenThrottle);
 
     /// <summary>0..1; the vehicle decides whether it brakes or reverses.</summary>
-    public static float Brake
-    {
-        get
-        {
-            var v = Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f;
-            for (var i = 0; i < Gamepad.MaxPads; i++)
-                v = Math.Max(v, Gamepad.Axis(i, GamepadAxis.LeftTrigger));
-            return Math.Max(v, _onScreenBrake);
-        }
-    }
+    public static float Brake => Math.Max(Bindings.Value(ControlAction.Brake), _onScreenBrake);
 
-    /// <summary>−1 (full left) .. 1 (full right): the source with the largest deflection wins.</summary>
+    /// <summary>−1 (full left) .. 1 (full right): the source (the keyboard, one pad, the on-screen buttons) with the largest deflection wins.</summary>
     public static float Steer
     {
         get
         {
-            var right = Input.GetKey(Key.D) || Input.GetKey(Key.Right);
-            var left = Input.GetKey(Key.A) || Input.GetKey(Key.Left);
-            var v = (right ? 1f : 0f) - (left ? 1f : 0f);
+            var b = Bindings;
+            var v = b.KeyValue(ControlAction.SteerRight) - b.KeyValue(ControlAction.SteerLeft);
             for (var i = 0; i < Gamepad.MaxPads; i++)
             {
-                if (!Gamepad.IsConnected(i))
-                    continue;
-                var pad = Gamepad.Axis(i, GamepadAxis.LeftX);
-                var dpad = (Gamepad.Button(i, GamepadButton.DPadRight) ? 1f : 0f) - (Gamepad.Button(i, GamepadButton.DPadLeft) ? 1f : 0f);
-                if (MathF.Abs(dpad) > MathF.Abs(pad))
-                    pad = dpad;
+                var pad = b.PadValue(i, ControlAction.SteerRight) - b.PadValue(i, ControlAction.SteerLeft);
                 if (MathF.Abs(pad) > MathF.Abs(v))
                     v = pad;
             }
@@ -62,15 +41,19 @@ public static class DriveInput
         }
     }
 
-    public static bool HandBrake => Input.GetKey(Key.Space) || Gamepad.AnyButton(GamepadButton.A) || OnScreenHandBrake;
+    public static bool HandBrake => Bindings.Held(ControlAction.HandBrake) || OnScreenHandBrake;
 
     /// <summary>Put the vehicle back on its wheels: pressed this frame.</summary>
-    public static bool ResetPressed => Input.GetKeyDown(Key.R) || Gamepad.AnyButtonDown(GamepadButton.Y);
+    public static bool ResetPressed => Bindings.Pressed(ControlAction.Reset);
 
     /// <summary>Held while the player looks back.</summary>
-    public static bool RearView => Input.GetKey(Key.C) || Gamepad.AnyButton(GamepadButton.B);
+    public static bool RearView => Bindings.Held(ControlAction.RearView);
 
-    public static bool PausePressed => Input.GetKeyDown(Key.P) || Gamepad.AnyButtonDown(GamepadButton.Start);
+    /// <summary>Pressed this frame; never while a binding is being captured, so the key being bound does not pause.</summary>
+    public static bool PausePressed => !BindingCapture.Active && Bindings.Pressed(ControlAction.Pause);
+
+    /// <summary>One flying or driving action, 0..1, from the bindings alone.</summary>
+    public static float Value(ControlAction action) => Bindings.Value(action);
 
     /// <summary>Set by the on-screen pedal while it is held (0..1).</summary>
     public static float OnScreenThrottle

@@ -77,5 +77,6 @@ public static class Input
         _before = new InputSnapshot();
         Backend = backend ?? new InjectedInput();
         DriveInput.ClearOnScreen();
+        BindingCapture.End();
     }
 }

@@ -14,8 +14,10 @@ public sealed class OptionsStore
 {
     public const string FileName = "options.json";
 
-    /// <summary>The format this build writes and understands.</summary>
-    public const int Version = 1;
+    /// <summary>The format this build writes; it reads every earlier one too (version 1 had no controls and no UI scale).</summary>
+    public const int Version = 2;
+
+    public const float MinUiScale = 0.5f;
 
     private readonly List<string> _warnings = [];
     private readonly bool _writable;
@@ -166,6 +168,8 @@ public sealed class OptionsStore
                 w.WriteNumber("windowY", y);
             w.WriteNumber("windowWidth", o.WindowWidth);
             w.WriteNumber("windowHeight", o.WindowHeight);
+            w.WriteNumber("uiScale", Math.Round(o.UiScale, 3));
+            WriteControls(w, o.Controls);
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -260,6 +264,12 @@ public sealed class OptionsStore
                     case "windowHeight":
                         o = o with { WindowHeight = Int(p.Name, e, WindowRunner.MinHeight, 16384, d.WindowHeight, warnings) };
                         break;
+                    case "uiScale":
+                        o = o with { UiScale = UiScale(e, d.UiScale, warnings) };
+                        break;
+                    case "controls":
+                        o = o with { Controls = ControlsFile.Read(e, warnings) };
+                        break;
                     default:
                         warnings.Add("unknown option \"" + p.Name + "\" ignored");
                         break;
@@ -296,6 +306,16 @@ public sealed class OptionsStore
         return fallback;
     }
 
+    private static float UiScale(JsonElement e, float fallback, List<string> warnings)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var value) && (value == 0 || (value >= MinUiScale && value <= 1)))
+            return (float)value;
+        warnings.Add(Bad("uiScale", e, "0 (automatic) or a number from " + MinUiScale.ToString(CultureInfo.InvariantCulture) + " to 1", fallback.ToString(CultureInfo.InvariantCulture)));
+        return fallback;
+    }
+
+    private static void WriteControls(Utf8JsonWriter w, ControlBindings c) => ControlsFile.Write(w, c);
+
     private static DrivingButtonsMode Buttons(JsonElement e, DrivingButtonsMode fallback, List<string> warnings)
     {
         if (e.ValueKind == JsonValueKind.String)
@@ -314,6 +334,6 @@ public sealed class OptionsStore
         return fallback;
     }
 
-    private static string Bad(string name, JsonElement e, string wanted, string fallback) =>
+    internal static string Bad(string name, JsonElement e, string wanted, string fallback) =>
         "\"" + name + "\" is " + e.GetRawText() + ", not " + wanted + "; using " + fallback;
 }

@@ -38,6 +38,15 @@ public sealed record PlayerOptions
 
     public int WindowHeight { get; init; } = 720;
 
+    /// <summary>The keys and pad controls of every driving and flying action.</summary>
+    public ControlBindings Controls { get; init; } = ControlBindings.Defaults;
+
+    /// <summary>How big the menus and the HUD draw: 0 follows the monitor's DPI, else a factor from the list below.</summary>
+    public float UiScale { get; init; }
+
+    /// <summary>The steps the options panel offers for the UI scale (0: automatic).</summary>
+    public static IReadOnlyList<float> UiScales { get; } = [0f, 0.75f, 0.85f, 1f];
+
     public static PlayerOptions Defaults { get; } = new();
 
     /// <summary>The steps the options panel offers for the frame-rate cap (0: off).</summary>

@@ -27,6 +27,15 @@ public sealed class Canvas : Component
     /// </summary>
     public bool Expand { get; set; }
 
+    private static float _userScale = 1f;
+
+    /// <summary>The player's UI scale (0.5..1) on top of the fit to the window: below 1 the canvas grows and everything on it draws smaller.</summary>
+    public static float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, OptionsStore.MinUiScale, 1f) : 1f;
+    }
+
     public int SortOrder
     {
         get => _sortOrder;
@@ -53,11 +62,11 @@ public sealed class Canvas : Component
         if (window.X <= 0f || window.Y <= 0f)
             return 0f;
         if (Expand)
-            return MathF.Min(window.X / rw, window.Y / rh);
+            return MathF.Min(window.X / rw, window.Y / rh) * _userScale;
         var m = UiMath.Clamp01(MatchWidthOrHeight);
         var logW = MathF.Log2(window.X / rw);
         var logH = MathF.Log2(window.Y / rh);
-        return MathF.Pow(2f, logW + (logH - logW) * m);
+        return MathF.Pow(2f, logW + (logH - logW) * m) * _userScale;
     }
 
     internal Rect RootRect(Vector2 window)

@@ -486,7 +486,7 @@ public sealed class UiSystem : EngineSystem
             Selected = null;
             return;
         }
-        if (Input.GetKeyDown(Key.Enter) && sel.SceneObject.ActiveInHierarchy && sel.SeenStamp == _inputStamp && sel.IsInteractable())
+        if (Input.GetKeyDown(Key.Enter) && !BindingCapture.Busy && sel.SceneObject.ActiveInHierarchy && sel.SeenStamp == _inputStamp && sel.IsInteractable())
             sel.Submit();
     }
 

@@ -144,6 +144,7 @@ public static class WindowRunner
         FitMonitor();
         var playerOptions = options.PlayerOptions ?? OptionsStore.InMemory();
         PlaceFromOptions(playerOptions.Current);
+        _appliedSize = (playerOptions.Current.WindowWidth, playerOptions.Current.WindowHeight);
         if (options.Fullscreen)
             playerOptions.Update(o => o with { Fullscreen = true });
         var applied = -1;
@@ -209,6 +210,7 @@ public static class WindowRunner
                 }
                 else
                 {
+                    SeeMonitor();
                     host.SetFocused(Raylib.IsWindowFocused());
                     dt = Raylib.GetFrameTime();
                     host.Frame(dt);
@@ -265,6 +267,7 @@ public static class WindowRunner
     {
         if (o.Fullscreen != IsFullscreen)
             ToggleFullscreen();
+        ApplyWindowSize(o);
         // The benchmarks run with vsync off whatever the player chose.
         if (vsyncAllowed && o.VSync)
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -272,6 +275,42 @@ public static class WindowRunner
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(vsyncAllowed ? o.FrameRateCap : 0);
     }
+
+    /// <summary>
+    /// A window size chosen in the options: at once when windowed (kept on its monitor), else for the next return to a
+    /// window. Only a new choice resizes, so a window the player dragged bigger keeps its size when another option changes.
+    /// </summary>
+    private static void ApplyWindowSize(PlayerOptions o)
+    {
+        var size = (o.WindowWidth, o.WindowHeight);
+        if (size == _appliedSize)
+            return;
+        _appliedSize = size;
+        if (IsFullscreen)
+        {
+            _windowed = size;
+            return;
+        }
+        var pos = Raylib.GetWindowPosition();
+        var (px, py, w, h) = WindowPlacement.Clamp((int)pos.X, (int)pos.Y, size.WindowWidth, size.WindowHeight, Monitors());
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(px, py);
+        _windowed = (w, h);
+        Log.Info("Window size: " + w + "×" + h);
+    }
+
+    private static void SeeMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+            Display.Monitor = (mw, mh);
+        var dpi = Raylib.GetWindowScaleDPI();
+        if (float.IsFinite(dpi.Y) && dpi.Y > 0f)
+            Display.DpiScale = dpi.Y;
+    }
+
+    private static (int Width, int Height) _appliedSize;
 
     private static List<(int X, int Y, int Width, int Height)> Monitors()
     {

@@ -102,7 +102,7 @@ public class MenuChain : Component, IBackTarget
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Backspace) || Gamepad.AnyButtonDown(GamepadButton.B))
+        if (!BindingCapture.Busy && (Input.GetKeyDown(Key.Backspace) || Gamepad.AnyButtonDown(GamepadButton.B)))
             Back();
     }
 
@@ -121,6 +121,8 @@ public class MenuChain : Component, IBackTarget
     public void Back()
     {
         if (mmc == null || Time.Scale == 0f || (exit.Live?.exitcall ?? false))
+            return;
+        if (TopPanels.CloseOne())
             return;
         if (!CloseDialog() && !GoBack())
             mmc.ExitFromMain();

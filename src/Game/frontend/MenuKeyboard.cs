@@ -25,6 +25,9 @@ public class MenuKeyboard : Component
 
     protected override void OnFrame()
     {
+        // A key or pad button being bound in the options does nothing else.
+        if (BindingCapture.Busy)
+            return;
         if (Gamepad.AnyButtonDown(GamepadButton.Back))
             exit.Live?.BackKey();
         var dir = ReadDirection();

@@ -75,6 +75,8 @@ public class exit : Component
             exitclose();
             return;
         }
+        if (TopPanels.CloseOne())
+            return;
         var targets = Scene.FindComponents<IBackTarget>();
         foreach (var target in targets)
             if (target.CloseDialog())

@@ -593,11 +593,14 @@ public class UIController : Component, IBackTarget
             return;
         // The exit dialog owns the back key wherever it lives, and while it is open no panel key counts.
         var exitDialog = exit.Live;
-        if (exitDialog is { exitcall: true })
+        if (exitDialog is { exitcall: true } || BindingCapture.Busy)
             return;
         if (Input.GetKeyDown(Key.Enter))
             Primary();
         else if (Input.BackPressed && exitDialog == null)
+            Back();
+        // B is the rear view while driving; over a panel it goes back, as in the menus.
+        else if (!IsPlaying && Gamepad.AnyButtonDown(GamepadButton.B))
             Back();
         else if (DriveInput.PausePressed)
         {
@@ -638,6 +641,8 @@ public class UIController : Component, IBackTarget
     /// <summary>Escape: out of the pause, into the pause while playing, to the menu from the start and result panels.</summary>
     private void Back()
     {
+        if (TopPanels.CloseOne())
+            return;
         if (_paused)
             ResumeGame();
         else if (ResultShown || IsUp(levelStartPanel))

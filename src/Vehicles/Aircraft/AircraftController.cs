@@ -120,10 +120,12 @@ public sealed class AircraftController : Component
         if (!PlayerInput)
             return;
         var dt = Time.Delta;
-        if (Input.GetKey(Key.W))
-            Throttle = MathF.Min(1f, Throttle + 0.5f * dt);
-        if (Input.GetKey(Key.S))
-            Throttle = MathF.Max(0f, Throttle - 0.5f * dt);
+        var up = DriveInput.Value(ControlAction.ThrottleUp);
+        var down = DriveInput.Value(ControlAction.ThrottleDown);
+        if (up > 0f)
+            Throttle = MathF.Min(1f, Throttle + 0.5f * up * dt);
+        if (down > 0f)
+            Throttle = MathF.Max(0f, Throttle - 0.5f * down * dt);
     }
 
     protected override void OnPhysicsStep()
@@ -147,10 +149,10 @@ public sealed class AircraftController : Component
         var brake = Brake;
         if (PlayerInput)
         {
-            pitch = Stronger(pitch, (Input.GetKey(Key.Down) ? 1f : 0f) - (Input.GetKey(Key.Up) ? 1f : 0f));
-            roll = Stronger(roll, (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f));
-            yaw = Stronger(yaw, (Input.GetKey(Key.E) ? 1f : 0f) - (Input.GetKey(Key.Q) ? 1f : 0f));
-            brake |= Input.GetKey(Key.Space);
+            pitch = Stronger(pitch, DriveInput.Value(ControlAction.PitchUp) - DriveInput.Value(ControlAction.PitchDown));
+            roll = Stronger(roll, DriveInput.Value(ControlAction.RollRight) - DriveInput.Value(ControlAction.RollLeft));
+            yaw = Stronger(yaw, DriveInput.Value(ControlAction.YawRight) - DriveInput.Value(ControlAction.YawLeft));
+            brake |= DriveInput.Bindings.Held(ControlAction.AirBrake);
         }
         var throttle = float.IsFinite(Throttle) ? Math.Clamp(Throttle, 0f, 1f) : 0f;
         if (throttle > 0f)

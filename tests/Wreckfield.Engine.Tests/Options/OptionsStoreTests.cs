@@ -89,7 +89,7 @@ public sealed class OptionsStoreTests
     public void AFileFromANewerBuildIsReadAsDefaultsAndNeverOverwritten()
     {
         using var dir = new TempFolder();
-        const string newer = "{ \"version\": 2, \"vsync\": false, \"hdr\": true }";
+        var newer = "{ \"version\": " + (OptionsStore.Version + 1) + ", \"vsync\": false, \"hdr\": true }";
         File.WriteAllText(dir.File("options.json"), newer);
 
         var store = OptionsStore.Open(dir.Path);
