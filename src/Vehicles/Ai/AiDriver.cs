@@ -94,6 +94,7 @@ public sealed class AiDriver : Component
     private bool _haveTargetPos;
     private float _cap = float.MaxValue;
     private SceneObject? _targetSeen;
+    [NotCopied] private int[] _near = new int[32];
     private CarController? _targetCar;
     private Rigidbody? _targetBody;
     // Which of the two steps it thinks on: keyed by where it sits in the scene, so a reload or another
@@ -439,14 +440,27 @@ public sealed class AiDriver : Component
         {
             // The rest of the pack: nobody wins when two hunters meet.
             var pack = AiPack.All;
-            for (var i = 0; i < pack.Count; i++)
+            var grid = float.IsFinite(pos.X + pos.Z + goal.X + goal.Z) ? AiPack.Grid() : null;
+            if (grid == null)
             {
-                var d = pack[i];
-                if (d != this && d.IsAlive && d.IsActiveAndEnabled && d.SceneObject != Target)
-                    Consider(pos, dir, side, length, d.Transform.Position, PackClearance, ref best, ref detour);
+                for (var i = 0; i < pack.Count; i++)
+                    ConsiderRival(pack[i], pos, dir, side, length, ref best, ref detour);
+            }
+            else
+            {
+                // Only the trucks near the line can stand on it; visited in pack order, as the walk would.
+                var n = grid.Gather(pos, goal, PackClearance * 1.2f + 1f, ref _near);
+                for (var k = 0; k < n; k++)
+                    ConsiderRival(pack[_near[k]], pos, dir, side, length, ref best, ref detour);
             }
         }
         return detour;
+    }
+
+    private void ConsiderRival(AiDriver d, Vector3 pos, Vector3 dir, Vector3 side, float length, ref float best, ref Vector3 detour)
+    {
+        if (d != this && d.IsAlive && d.IsActiveAndEnabled && d.SceneObject != Target)
+            Consider(pos, dir, side, length, d.Transform.Position, PackClearance, ref best, ref detour);
     }
 
     private static void Consider(Vector3 pos, Vector3 dir, Vector3 side, float length, Vector3 obstacle, float clearance, ref float best, ref Vector3 detour)

@@ -9,7 +9,12 @@ namespace Wreckfield.Vehicles;
 internal static class AiPack
 {
     private static readonly List<AiDriver> Drivers = new();
+    private static readonly PackGrid Bins = new();
     private static World? _world;
+    private static int _version;
+
+    /// <summary>Packs at least this large are looked up through the grid; smaller ones are walked.</summary>
+    internal static int GridFrom = 16;
 
     public static List<AiDriver> All
     {
@@ -24,10 +29,31 @@ internal static class AiPack
     {
         Sync();
         if (!Drivers.Contains(driver))
+        {
             Drivers.Add(driver);
+            _version++;
+        }
     }
 
-    public static void Leave(AiDriver driver) => Drivers.Remove(driver);
+    public static void Leave(AiDriver driver)
+    {
+        if (Drivers.Remove(driver))
+            _version++;
+    }
+
+    /// <summary>
+    /// The pack binned where it stands this physics step, or null when it is small enough to walk. Trucks move
+    /// only in the physics system's part of a step, after every driver has decided, so the bins stay true for
+    /// the whole drivers' pass.
+    /// </summary>
+    public static PackGrid? Grid()
+    {
+        var list = All;
+        if (list.Count < GridFrom || _world == null)
+            return null;
+        Bins.Refresh(list, _world, Time.Frame * 8 + _world.PhysicsStepsLastFrame, _version);
+        return Bins;
+    }
 
     /// <summary>How many other drivers are attacking the target now.</summary>
     public static int Attackers(AiDriver self, SceneObject target)
@@ -50,5 +76,6 @@ internal static class AiPack
             return;
         _world = world;
         Drivers.Clear();
+        _version++;
     }
 }

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Wreckfield.Engine;
+
+namespace Wreckfield.Vehicles;
+
+/// <summary>
+/// Where the pack stood at the start of a physics step, binned into square cells on the ground, so a driver
+/// looking for rivals on its line visits the few trucks near that line instead of the whole pack. Only a
+/// filter: the caller still tests each candidate where it stands now, in pack order, so the answer is the
+/// one the plain walk gives.
+/// </summary>
+internal sealed class PackGrid
+{
+    private const float CellSize = 16f;
+    private const int MaxCells = 4096;
+
+    private float[] _x = new float[64];
+    private float[] _z = new float[64];
+    private int[] _cellOf = new int[64];
+    private int[] _order = new int[64];
+    private int[] _start = new int[65];
+    private int _count;
+    private float _minX;
+    private float _minZ;
+    private float _cell = CellSize;
+    private int _columns;
+    private int _rows;
+    private long _builtFor = -1;
+    private World? _world;
+    private int _version = -1;
+
+    /// <summary>Bins the pack once per physics step (and again if it changed in between).</summary>
+    public void Refresh(List<AiDriver> pack, World world, long step, int packVersion)
+    {
+        if (step == _builtFor && world == _world && packVersion == _version && pack.Count == _count)
+            return;
+        _builtFor = step;
+        _world = world;
+        _version = packVersion;
+        var n = pack.Count;
+        _count = n;
+        if (_x.Length < n)
+        {
+            var size = Math.Max(n, _x.Length * 2);
+            _x = new float[size];
+            _z = new float[size];
+            _cellOf = new int[size];
+            _order = new int[size];
+        }
+        var minX = float.MaxValue;
+        var minZ = float.MaxValue;
+        var maxX = float.MinValue;
+        var maxZ = float.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            var p = pack[i].Transform.Position;
+            _x[i] = p.X;
+            _z[i] = p.Z;
+            minX = MathF.Min(minX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxX = MathF.Max(maxX, p.X);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        if (n == 0 || !float.IsFinite(minX + minZ + maxX + maxZ))
+        {
+            // Nothing to bin, or a truck flung to infinity: one cell holds them all.
+            minX = minZ = 0f;
+            maxX = maxZ = 0f;
+        }
+        _minX = minX;
+        _minZ = minZ;
+        _cell = CellSize;
+        while ((Cells(maxX - minX) * (long)Cells(maxZ - minZ)) > MaxCells)
+            _cell *= 2f;
+        _columns = Cells(maxX - minX);
+        _rows = Cells(maxZ - minZ);
+        var cells = _columns * _rows;
+        if (_start.Length < cells + 1)
+            _start = new int[Math.Max(cells + 1, _start.Length * 2)];
+        Array.Clear(_start, 0, cells + 1);
+        for (var i = 0; i < n; i++)
+        {
+            var c = Column(_x[i]) + Row(_z[i]) * _columns;
+            _cellOf[i] = c;
+            _start[c + 1]++;
+        }
+        for (var c = 0; c < cells; c++)
+            _start[c + 1] += _start[c];
+        // Filled in pack order, so each cell lists its trucks in pack order.
+        for (var i = 0; i < n; i++)
+            _order[_start[_cellOf[i]]++] = i;
+        for (var c = cells; c > 0; c--)
+            _start[c] = _start[c - 1];
+        _start[0] = 0;
+    }
+
+    /// <summary>
+    /// Pack indices, ascending, of the trucks binned within <paramref name="reach"/> of the box round the
+    /// segment from <paramref name="from"/> to <paramref name="to"/> (a superset of those near the segment).
+    /// </summary>
+    public int Gather(Vector3 from, Vector3 to, float reach, ref int[] found)
+    {
+        var x0 = Column(MathF.Min(from.X, to.X) - reach);
+        var x1 = Column(MathF.Max(from.X, to.X) + reach);
+        var z0 = Row(MathF.Min(from.Z, to.Z) - reach);
+        var z1 = Row(MathF.Max(from.Z, to.Z) + reach);
+        var loX = MathF.Min(from.X, to.X) - reach;
+        var hiX = MathF.Max(from.X, to.X) + reach;
+        var loZ = MathF.Min(from.Z, to.Z) - reach;
+        var hiZ = MathF.Max(from.Z, to.Z) + reach;
+        var n = 0;
+        for (var r = z0; r <= z1; r++)
+        {
+            for (var c = x0; c <= x1; c++)
+            {
+                var cell = c + r * _columns;
+                for (var k = _start[cell]; k < _start[cell + 1]; k++)
+                {
+                    var i = _order[k];
+                    var x = _x[i];
+                    var z = _z[i];
+                    // NaN fails these and is kept: the caller's own test decides it, as the plain walk would.
+                    if (x < loX || x > hiX || z < loZ || z > hiZ)
+                        continue;
+                    if (n == found.Length)
+                        Array.Resize(ref found, n * 2);
+                    found[n++] = i;
+                }
+            }
+        }
+        if (n > 1)
+            Array.Sort(found, 0, n);
+        return n;
+    }
+
+    private int Cells(float extent) => Math.Max(1, (int)(extent / _cell) + 1);
+
+    private int Column(float x) => Clamp((x - _minX) / _cell, _columns);
+
+    private int Row(float z) => Clamp((z - _minZ) / _cell, _rows);
+
+    // Out of range (or not a number) goes to the nearest edge cell, so nothing binned is ever out of reach.
+    private static int Clamp(float v, int count) => v >= 0f ? (v < count ? (int)v : count - 1) : 0;
+}
