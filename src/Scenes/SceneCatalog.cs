@@ -22,7 +22,9 @@ public static class SceneCatalog
         RelayMission.Definition,
         BikeRelayMission.Definition,
         LongHaulMission.Definition,
+        ConvoyMission.Definition,
         TownMission.Definition,
+        BlockadeMission.Definition,
         RampsStunt.Definition,
         JumpsStunt.Definition,
     };
