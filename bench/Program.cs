@@ -14,6 +14,7 @@ public static class Program
         ["arena"] = ArenaBench.Run,
         ["render-arena"] = RenderBench.RunArena,
         ["render-levels"] = RenderBench.RunLevels,
+        ["render-panels"] = RenderBench.RunPanels,
         ["startup"] = StartupBench.Run,
         ["difficulty"] = DifficultyBench.Run,
     };

@@ -59,22 +59,43 @@ public static class RenderBench
     {
         Wreckfield.Game.ModeSelection.daLevelNum = 10;
         Wreckfield.Game.GameManagerScript.CurrentCar_active = 0;
-        Run(report, 2.5, 8.0, build: DemolitionArenaScene.Build, prefix: "render.arena10", bare: true);
+        Run(report, 2.5, 8.0, build: DemolitionArenaScene.Build, prefix: "render.arena10", bare: true, play: true);
     }
 
-    /// <summary>Every level scene of the catalog at its last level, each against its own bare draw.</summary>
-    public static void RunLevels(Report report)
+    /// <summary>
+    /// Every level scene of the catalog at its last level, in play (the start panel accepted, no tutorial), each
+    /// against its own bare draw. <c>WRECKFIELD_BENCH_LEVELS</c> (names, comma separated) picks some of them.
+    /// </summary>
+    public static void RunLevels(Report report) => RunLevels(report, play: true);
+
+    /// <summary>The same levels as they wait behind their start panel (the world frozen, the panel over it).</summary>
+    public static void RunPanels(Report report) => RunLevels(report, play: false);
+
+    private static void RunLevels(Report report, bool play)
     {
+        var only = (Environment.GetEnvironmentVariable("WRECKFIELD_BENCH_LEVELS") ?? "")
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var level in SceneCatalog.Levels)
         {
+            if (only.Length > 0 && !only.Contains(level.Name, StringComparer.OrdinalIgnoreCase))
+                continue;
             if (level.Mode != null)
             {
                 level.Mode.LevelNumber = Math.Max(1, level.Levels.Count);
                 Wreckfield.Game.ModeSelection.modeSelected = ArenaModeIndex(level.Mode);
             }
             Wreckfield.Game.GameManagerScript.CurrentCar_active = 0;
-            Run(report, 2.5, 6.0, build: level.Build, prefix: "render." + level.Name.ToLowerInvariant() + level.Levels.Count, bare: true);
+            Run(report, 2.5, 6.0, build: level.Build, prefix: "render." + CaseName(level) + (play ? "" : "_panel"), bare: true, play: play);
         }
+    }
+
+    /// <summary>Arenas by name and last level; missions and stunts by name (their level number is the scene's).</summary>
+    private static string CaseName(LevelDefinition level)
+    {
+        var name = level.Name.ToLowerInvariant();
+        if (level.Mode != null)
+            return name + level.Levels.Count;
+        return char.IsDigit(name[0]) ? "mission" + name : name;
     }
 
     private static int ArenaModeIndex(Wreckfield.Game.ArenaMode mode)
@@ -87,7 +108,7 @@ public static class RenderBench
     }
 
     public static void Run(Report report, double warmupSeconds, double measureSeconds, int width = 1280, int height = 720, int trucks = 7,
-        Action? build = null, string prefix = "render.showroom7", bool bare = false)
+        Action? build = null, string prefix = "render.showroom7", bool bare = false, bool play = false)
     {
         if (!WindowRunner.DisplayAvailable(out var why))
         {
@@ -129,11 +150,19 @@ public static class RenderBench
         var bareMs = new List<double>(4096);
         var block = 0;
         var inBlock = 0;
+        var started = false;
         try
         {
             WindowRunner.Run(options, null, null, vsync: false, afterFrame: host =>
             {
                 var now = clock.Elapsed.TotalMilliseconds;
+                if (play && !started)
+                {
+                    // Play from the first frame, without the first run's tutorial pages over it.
+                    started = true;
+                    Wreckfield.Game.UIController.tut = false;
+                    host.World.FindComponent<Wreckfield.Game.UIController>()?.HintOk();
+                }
                 if (now >= warmupSeconds * 1000.0 && renderer != null)
                 {
                     // With a pair, blocks of frames alternate between the game's drawing and the bare draw of what
@@ -141,6 +170,12 @@ public static class RenderBench
                     var wasBare = renderer.Bare != null;
                     if (bare && snapshot == null)
                     {
+                        // The world stands still from here, so both halves draw the same frame and neither pays
+                        // for the simulation.
+                        if (play)
+                            Time.Scale = 0f;
+                        if (Environment.GetEnvironmentVariable("WRECKFIELD_BENCH_SHOTS") is { Length: > 0 } shots)
+                            renderer.Inner.SaveScreenshot(Path.Combine(shots, prefix + ".png"));
                         snapshot = BareDraw.Capture(host.World, width, height);
                         renderer.Pair = snapshot;
                         renderer.Bare = null;
@@ -176,6 +211,7 @@ public static class RenderBench
         }
         finally
         {
+            Time.Scale = 1f;
             WindowRunner.RendererFactory = previousFactory;
             try
             {

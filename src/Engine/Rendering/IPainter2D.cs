@@ -40,6 +40,22 @@ public interface IPainter2D
     void DrawTextOutlined(string text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor, Vector2 shadowOffset = default, Color shadowColor = default) =>
         TextOutline.DrawByCopies(this, text, topLeft, size, color, outlineWidth, outlineColor, shadowOffset, shadowColor);
 
+    /// <summary>
+    /// A box with a border: the outline box, then the face over it, each rounded as <see cref="FillRoundedRect"/>
+    /// (a fraction of 0: square). A painter may draw the same picture with fewer layers of pixels.
+    /// </summary>
+    void FillOutlinedRect(Rect outline, float outlineFraction, Color outlineColor, Rect face, float faceFraction, Color faceColor)
+    {
+        if (outlineFraction > 0f)
+            FillRoundedRect(outline, outlineFraction, outlineColor);
+        else
+            FillRect(outline, outlineColor);
+        if (faceFraction > 0f)
+            FillRoundedRect(face, faceFraction, faceColor);
+        else
+            FillRect(face, faceColor);
+    }
+
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

@@ -4,13 +4,16 @@ using Raylib_cs;
 namespace Wreckfield.Engine;
 
 /// <summary>
-/// The one lighting shader: a directional light with a soft specular, a sky/ground ambient, emission and
-/// distance fog, on vertex colours times the material colour times the texture.
+/// The one lighting model: a directional light with a soft specular, a sky/ground ambient, emission and distance
+/// fog, on vertex colours times the material colour times the texture. Built as four programs (with or without
+/// a texture, with or without fog) so a pixel does only the work its draw needs.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     // Lighting is worked out per vertex: the models are flat-shaded low-poly, so a face lit at its corners is lit
-    // the same across, and software GL shades every pixel on the CPU. Fog stays per pixel (the floor is one quad).
+    // the same across, and software GL shades every pixel on the CPU. What reaches a pixel is the lit colour, what
+    // light adds on top (shine, emission) and, where fog can reach, the way to the eye; fog stays per pixel
+    // because the floors are single large quads.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -27,31 +30,43 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
+        uniform vec3 emission;
         uniform vec3 surface;
+        #ifdef FOG
         out vec3 fragToEye;
+        #endif
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
-        out vec4 fragLight;
+        out vec3 fragAdd;
         void main()
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragToEye = viewPos - worldPos;
+            vec3 toEye = viewPos - worldPos;
+        #ifdef FOG
+            fragToEye = toEye;
+        #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            // The material colour goes in here once per vertex rather than once per pixel.
-            fragColor = vertexColor * colDiffuse;
+        #endif
+            vec4 base = vertexColor * colDiffuse;
             if (surface.y > 0.5)
             {
-                fragLight = vec4(1.0, 1.0, 1.0, 0.0);
+                fragColor = base;
+                fragAdd = emission;
             }
             else
             {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
                 float ndl = max(-dot(n, lightDir), 0.0);
-                vec3 h = normalize(normalize(fragToEye) - lightDir);
+                vec3 h = normalize(normalize(toEye) - lightDir);
                 float s = max(dot(n, h), 0.0);
                 s *= s; s *= s; s *= s; s *= s;
-                // The shine is the light's colour scaled, so one number carries it (in w) to the pixels.
-                fragLight = vec4(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * ndl, s * surface.x * step(0.0001, ndl));
+                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * ndl;
+                // The texture only scales the colour, so the light can be applied before it.
+                fragColor = vec4(base.rgb * light, base.a);
+                fragAdd = lightColor * (s * surface.x * step(0.0001, ndl)) + emission;
             }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -59,103 +74,136 @@ internal sealed unsafe class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        #ifdef FOG
         in vec3 fragToEye;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec4 fragLight;
-        uniform sampler2D texture0;
-        uniform vec3 lightColor;
-        uniform vec3 emission;
-        uniform vec3 surface;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        #endif
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        in vec4 fragColor;
+        in vec3 fragAdd;
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
+            vec4 base = fragColor * texture(texture0, fragTexCoord);
+        #else
             vec4 base = fragColor;
-            if (surface.z > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 col = base.rgb * fragLight.rgb + lightColor * fragLight.w + emission;
-            float fog = fogParams.z * clamp((length(fragToEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(col, fogColor, fog), base.a);
+        #endif
+            vec3 col = base.rgb + fragAdd;
+        #ifdef FOG
+            float fog = clamp((length(fragToEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            col = mix(col, fogColor, fog);
+        #endif
+            finalColor = vec4(col, base.a);
         }
         """;
 
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambientSky;
-    private readonly int _ambientGround;
-    private readonly int _emission;
-    private readonly int _surface;
-    private readonly int _uvTransform;
-    private readonly int _viewPos;
-    private readonly int _fogColor;
-    private readonly int _fogParams;
-    private Vector3 _lastEmission = new(float.NaN);
-    private Vector3 _lastSurface = new(float.NaN);
-    private Vector4 _lastUv = new(float.NaN);
+    /// <summary>One compiled variant and where its uniforms are.</summary>
+    private sealed class Program
+    {
+        public Shader Shader;
+        public int LightDir, LightColor, AmbientSky, AmbientGround, Emission, Surface, UvTransform, ViewPos, FogColor, FogParams;
+        public Vector3 LastEmission = new(float.NaN);
+        public Vector3 LastSurface = new(float.NaN);
+        public Vector4 LastUv = new(float.NaN);
+    }
 
-    public Shader Shader { get; }
+    // Indexed by (textured ? 1 : 0) + (fog ? 2 : 0).
+    private readonly Program[] _programs = new Program[4];
 
     public bool Valid { get; }
 
+    /// <summary>The plain variant (no texture, no fog).</summary>
+    public Shader Shader => _programs[0].Shader;
+
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
-        _ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _surface = Raylib.GetShaderLocation(Shader, "surface");
-        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        var valid = true;
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            var defines = ((i & 1) != 0 ? "#define TEXTURED\n" : "") + ((i & 2) != 0 ? "#define FOG\n" : "");
+            var p = new Program
+            {
+                Shader = Raylib.LoadShaderFromMemory(WithDefines(VertexSource, defines), WithDefines(FragmentSource, defines)),
+            };
+            valid &= Raylib.IsShaderValid(p.Shader) && p.Shader.Id != Rlgl.GetShaderIdDefault();
+            p.LightDir = Raylib.GetShaderLocation(p.Shader, "lightDir");
+            p.LightColor = Raylib.GetShaderLocation(p.Shader, "lightColor");
+            p.AmbientSky = Raylib.GetShaderLocation(p.Shader, "ambientSky");
+            p.AmbientGround = Raylib.GetShaderLocation(p.Shader, "ambientGround");
+            p.Emission = Raylib.GetShaderLocation(p.Shader, "emission");
+            p.Surface = Raylib.GetShaderLocation(p.Shader, "surface");
+            p.UvTransform = Raylib.GetShaderLocation(p.Shader, "uvTransform");
+            p.ViewPos = Raylib.GetShaderLocation(p.Shader, "viewPos");
+            p.FogColor = Raylib.GetShaderLocation(p.Shader, "fogColor");
+            p.FogParams = Raylib.GetShaderLocation(p.Shader, "fogParams");
+            _programs[i] = p;
+        }
+        Valid = valid;
     }
 
-    /// <summary>Per camera: light, ambient, fog and the eye.</summary>
+    /// <summary>The defines go right after the version line, which must stay first.</summary>
+    private static string WithDefines(string source, string defines)
+    {
+        var end = source.IndexOf('\n');
+        return source[..(end + 1)] + defines + source[(end + 1)..];
+    }
+
+    /// <summary>The variant for a draw: fog only where some of the mesh can be far enough to be fogged.</summary>
+    public Shader For(bool textured, bool fog) => _programs[(textured ? 1 : 0) + (fog ? 2 : 0)].Shader;
+
+    /// <summary>Per camera: light, ambient, fog and the eye, into every variant.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 fogColor, Vector3 fogParams, Vector3 viewPos)
     {
-        Vec3(_lightDir, lightDir);
-        Vec3(_lightColor, lightColor);
-        Vec3(_ambientSky, ambientSky);
-        Vec3(_ambientGround, ambientGround);
-        Vec3(_fogColor, fogColor);
-        Vec3(_fogParams, fogParams);
-        Vec3(_viewPos, viewPos);
+        foreach (var p in _programs)
+        {
+            Vec3(p, p.LightDir, lightDir);
+            Vec3(p, p.LightColor, lightColor);
+            Vec3(p, p.AmbientSky, ambientSky);
+            Vec3(p, p.AmbientGround, ambientGround);
+            Vec3(p, p.FogColor, fogColor);
+            Vec3(p, p.FogParams, fogParams);
+            Vec3(p, p.ViewPos, viewPos);
+        }
     }
 
-    /// <summary>Per draw; skips uniforms that did not change since the last draw.</summary>
-    public void SetSurface(Vector3 emission, float specular, bool unlit, bool textured, Vector4 uvTransform)
+    /// <summary>Per draw, into the variant it uses; skips uniforms that did not change since that variant's last draw.</summary>
+    public void SetSurface(bool textured, bool fog, Vector3 emission, float specular, bool unlit, Vector4 uvTransform)
     {
-        if (emission != _lastEmission)
+        var p = _programs[(textured ? 1 : 0) + (fog ? 2 : 0)];
+        if (emission != p.LastEmission)
         {
-            _lastEmission = emission;
-            Vec3(_emission, emission);
+            p.LastEmission = emission;
+            Vec3(p, p.Emission, emission);
         }
-        var surface = new Vector3(specular, unlit ? 1f : 0f, textured ? 1f : 0f);
-        if (surface != _lastSurface)
+        var surface = new Vector3(specular, unlit ? 1f : 0f, 0f);
+        if (surface != p.LastSurface)
         {
-            _lastSurface = surface;
-            Raylib.SetShaderValue(Shader, _surface, &surface, ShaderUniformDataType.Vec3);
+            p.LastSurface = surface;
+            Vec3(p, p.Surface, surface);
         }
-        if (uvTransform != _lastUv)
+        if (textured && uvTransform != p.LastUv)
         {
-            _lastUv = uvTransform;
-            Raylib.SetShaderValue(Shader, _uvTransform, &uvTransform, ShaderUniformDataType.Vec4);
+            p.LastUv = uvTransform;
+            if (p.UvTransform >= 0)
+                Raylib.SetShaderValue(p.Shader, p.UvTransform, &uvTransform, ShaderUniformDataType.Vec4);
         }
     }
 
-    private void Vec3(int loc, Vector3 v)
+    private static void Vec3(Program p, int loc, Vector3 v)
     {
         if (loc >= 0)
-            Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()
     {
-        if (Valid)
-            Raylib.UnloadShader(Shader);
+        foreach (var p in _programs)
+            if (p.Shader.Id != 0 && p.Shader.Id != Rlgl.GetShaderIdDefault())
+                Raylib.UnloadShader(p.Shader);
     }
 }

@@ -111,6 +111,115 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), MathF.Min(radiusFraction, 1f), segments, C(color));
     }
 
+    /// <summary>
+    /// The border as a ring round the face and the face in the colour the two layers made together, so each pixel
+    /// is drawn once: the same picture as the box then the face, without blending half a screen twice.
+    /// </summary>
+    public void FillOutlinedRect(Rect outline, float outlineFraction, Color outlineColor, Rect face, float faceFraction, Color faceColor)
+    {
+        var w = face.X - outline.X;
+        var rf = MathF.Min(face.Width, face.Height) * 0.5f * Math.Clamp(faceFraction, 0f, 1f);
+        var ro = MathF.Min(outline.Width, outline.Height) * 0.5f * Math.Clamp(outlineFraction, 0f, 1f);
+        // Only a border of even width whose corners follow the face's can be drawn as a ring.
+        var even = w > 0f && MathF.Abs(face.Y - outline.Y - w) < 0.01f && MathF.Abs(outline.XMax - face.XMax - w) < 0.01f
+            && MathF.Abs(outline.YMax - face.YMax - w) < 0.01f && (rf > 0f ? MathF.Abs(ro - rf - w) < 0.01f : ro <= 0f);
+        if (!even || outlineColor.A <= 0f || faceColor.A <= 0f || face.Width <= 0f || face.Height <= 0f)
+        {
+            FillRoundedRect(outline, outlineFraction, outlineColor);
+            FillRoundedRect(face, faceFraction, faceColor);
+            return;
+        }
+        Note(_shapesTexture, ModeQuads);
+        var segments = Math.Clamp((int)(ro * 0.5f), 4, 16);
+        var over = Over(faceColor, outlineColor);
+        var oc = C(outlineColor);
+        var fc = C(over);
+        var uv = Raylib.GetShapesTextureRectangle();
+        var tex = Raylib.GetShapesTexture();
+        var u = uv.X / tex.Width;
+        var v = uv.Y / tex.Height;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        // The corners clockwise from the top left; each corner's arc turns a quarter.
+        var centre = face.Center;
+        for (var k = 0; k < 4; k++)
+        {
+            var c = CornerCentre(face, rf, k);
+            var next = CornerCentre(face, rf, (k + 1) % 4);
+            if (rf <= 0f)
+            {
+                // A square corner: the border's corner is a square of its width.
+                var a = Dir(k, 0f);
+                var b = Dir(k, 1f);
+                RingQuad(c, c + a * w, c + (a + b) * w, c + b * w, oc, centre, fc);
+            }
+            else
+            {
+                for (var i = 0; i < segments; i++)
+                {
+                    var a0 = Dir(k, (float)i / segments);
+                    var a1 = Dir(k, (float)(i + 1) / segments);
+                    RingQuad(c + a0 * rf, c + a0 * (rf + w), c + a1 * (rf + w), c + a1 * rf, oc, centre, fc);
+                }
+            }
+            // The straight side to the next corner.
+            var end = Dir(k, 1f);
+            RingQuad(c + end * rf, c + end * (rf + w), next + end * (rf + w), next + end * rf, oc, centre, fc);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void RingQuad(Vector2 inner0, Vector2 outer0, Vector2 outer1, Vector2 inner1, RlColor ring, Vector2 middle, RlColor fill)
+        {
+            if (Rlgl.CheckRenderBatchLimit(8))
+                Draws++;
+            Rlgl.Color4ub(ring.R, ring.G, ring.B, ring.A);
+            Vertex(inner0, u, v);
+            Vertex(outer0, u, v);
+            Vertex(outer1, u, v);
+            Vertex(inner1, u, v);
+            // The face as a fan from the middle (a quad with two corners on the same point).
+            Rlgl.Color4ub(fill.R, fill.G, fill.B, fill.A);
+            Vertex(middle, u, v);
+            Vertex(inner0, u, v);
+            Vertex(inner1, u, v);
+            Vertex(inner1, u, v);
+        }
+    }
+
+    private static void Vertex(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Centre of corner k (0 top left, then clockwise) of a rectangle rounded by radius r.</summary>
+    private static Vector2 CornerCentre(Rect r, float radius, int k) => k switch
+    {
+        0 => new Vector2(r.X + radius, r.Y + radius),
+        1 => new Vector2(r.XMax - radius, r.Y + radius),
+        2 => new Vector2(r.XMax - radius, r.YMax - radius),
+        _ => new Vector2(r.X + radius, r.YMax - radius),
+    };
+
+    /// <summary>Outward direction at a share t (0–1) of corner k's quarter turn, screen y down.</summary>
+    private static Vector2 Dir(int k, float t)
+    {
+        // Corner 0 turns from pointing left to pointing up, and each next corner a quarter further clockwise.
+        var angle = MathF.PI * (1f + 0.5f * (k + t));
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>One colour for the face drawn over the border: alpha blending of the two, as one layer.</summary>
+    internal static Color Over(Color top, Color under)
+    {
+        var a = top.A + under.A * (1f - top.A);
+        if (a <= 0f)
+            return new Color(0f, 0f, 0f, 0f);
+        var k = under.A * (1f - top.A);
+        return new Color((top.R * top.A + under.R * k) / a, (top.G * top.A + under.G * k) / a, (top.B * top.A + under.B * k) / a, a);
+    }
+
     public void OutlineRect(Rect rect, float thickness, Color color)
     {
         if (color.A <= 0f || thickness <= 0f)

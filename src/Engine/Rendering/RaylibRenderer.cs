@@ -28,6 +28,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly Dictionary<string, long> _errorsLogged = new(StringComparer.Ordinal);
     private World? _world;
     private int _sceneGeneration = -1;
+
+    /// <summary>Where this camera's fog starts, or below zero with no fog.</summary>
+    private float _fogStart = -1f;
     private int _meshDraws;
     private int _batchDraws;
     private bool _disposed;
@@ -280,7 +283,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             CulledLastFrame += _queue.Culled;
             Rlgl.DisableColorBlend();
             foreach (var d in _queue.Opaque)
-                DrawMesh(d.Mesh, d.Material, d.World);
+                DrawMesh(d);
             Rlgl.EnableColorBlend();
             _depthDirty = true;
             if (cam.ClearFlags == CameraClearFlags.Sky)
@@ -290,7 +293,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             {
                 Rlgl.DisableDepthMask();
                 foreach (var t in _queue.Transparent)
-                    DrawMesh(t.Mesh, t.Material, t.World);
+                    DrawMesh(t);
                 Rlgl.EnableDepthMask();
             }
             _queue.Clear();
@@ -350,6 +353,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         var eye = cam.Transform.Position;
         var horizon = cam.ClearColor;
         var top = RenderSettings.SkyTopColor;
+        var clear = GpuResources.ToRl(horizon.WithAlpha(1f));
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -364,6 +368,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             var b1 = cam.ViewportToWorld(new Vector3(1f, v1, d), aspect);
             var c0 = SkyAt(cam.ViewportToWorld(new Vector3(0.5f, v0, d), aspect) - eye, horizon, top);
             var c1 = SkyAt(cam.ViewportToWorld(new Vector3(0.5f, v1, d), aspect) - eye, horizon, top);
+            // A band all in the haze colour is what the clear left there already.
+            if (Same(c0, clear) && Same(c1, clear))
+                continue;
             if (Rlgl.CheckRenderBatchLimit(4))
                 _batchDraws++;
             Rlgl.Color4ub(c0.R, c0.G, c0.B, 255);
@@ -381,6 +388,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
 
     private static RlColor SkyAt(Vector3 dir, Color horizon, Color top)
     {
@@ -442,15 +451,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         var sky = hasAmbient ? ambient : Rgb(RenderSettings.AmbientSkyColor);
         var ground = hasAmbient ? ambient * 0.55f : Rgb(RenderSettings.AmbientGroundColor);
         var fogOn = RenderSettings.FogEnabled && RenderSettings.FogEnd > RenderSettings.FogStart;
+        _fogStart = fogOn ? MathF.Max(0f, RenderSettings.FogStart) : -1f;
         _shader.SetScene(lightDir, lightColor, sky, ground, Rgb(RenderSettings.FogColor),
             new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, fogOn ? 1f : 0f), cam.Transform.Position);
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    private void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 world)
+    private void DrawMesh(in RenderQueue.Item item)
     {
-        var g = _gpu.Get(mesh);
+        var mat = item.Material;
+        var g = _gpu.Get(item.Mesh);
         if (g == null)
             return;
         var tex = _white;
@@ -462,11 +473,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         _material.Maps[0].Color = GpuResources.ToRl(mat.Color);
         _material.Maps[0].Texture = tex;
-        var uv = new Vector4(mat.TextureOffset.X, mat.TextureOffset.Y, mat.TextureScale.X, mat.TextureScale.Y);
-        _shader.SetSurface(Rgb(mat.Emission), mat.Specular, mat.Unlit, textured, uv);
+        if (_shader.Valid)
+        {
+            // A mesh wholly nearer than where the fog starts is drawn by the variant without it.
+            var fog = _fogStart >= 0f && MathF.Sqrt(item.Distance) + item.Radius > _fogStart;
+            _material.Shader = _shader.For(textured, fog);
+            var uv = new Vector4(mat.TextureOffset.X, mat.TextureOffset.Y, mat.TextureScale.X, mat.TextureScale.Y);
+            _shader.SetSurface(textured, fog, Rgb(mat.Emission), mat.Specular, mat.Unlit, uv);
+        }
         if (mat.DoubleSided)
             Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Transpose(item.World));
         if (mat.DoubleSided)
             Rlgl.EnableBackfaceCulling();
         _meshDraws++;

@@ -16,6 +16,9 @@ internal sealed class RenderQueue
         public Material Material;
         public Matrix4x4 World;
         public float Distance;
+
+        /// <summary>The bounding sphere's radius in the world.</summary>
+        public float Radius;
     }
 
     private static readonly Comparison<Item> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -46,7 +49,7 @@ internal sealed class RenderQueue
             if (mesh == null || !r.IsActiveAndEnabled || !Layers.Contains(mask, r.SceneObject.Layer))
                 continue;
             var world = RenderPose.Get(r.SceneObject);
-            if (!InView(mesh, world))
+            if (!InView(mesh, world, out var radius))
             {
                 Culled++;
                 continue;
@@ -59,6 +62,7 @@ internal sealed class RenderQueue
                 Material = mat,
                 World = world,
                 Distance = Vector3.DistanceSquared(Vector3.Transform(mesh.BoundsCenter, world), eye),
+                Radius = radius,
             };
             if (mat.IsTransparent)
                 Transparent.Add(item);
@@ -98,13 +102,15 @@ internal sealed class RenderQueue
     }
 
     /// <summary>The mesh's bounding sphere, placed by the world matrix, touches the view.</summary>
-    public bool InView(Mesh mesh, in Matrix4x4 world)
+    public bool InView(Mesh mesh, in Matrix4x4 world) => InView(mesh, world, out _);
+
+    private bool InView(Mesh mesh, in Matrix4x4 world, out float r)
     {
         var c = Vector3.Transform(mesh.BoundsCenter, world);
         var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
         var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        var r = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        r = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         for (var i = 0; i < 6; i++)
         {
             var p = _planes[i];

@@ -112,8 +112,16 @@ public sealed class Image : Graphic
         {
             var w = OutlineWidth;
             var o = new Rect(r.X - w, r.Y - w, r.Width + 2f * w, r.Height + 2f * w);
-            var oc = OutlineColor;
-            Box(painter, o, m, radius > 0f ? radius + w : 0f, oc.WithAlpha(oc.A * alpha), rotated);
+            var oc = OutlineColor.WithAlpha(OutlineColor.A * alpha);
+            if (tex == null && face.A > 0f && !rotated)
+            {
+                // One call for border and face, so the painter can draw the border as a ring only.
+                var od = UiMath.ToScreen(o, m, out _, out _);
+                var fd = UiMath.ToScreen(r, m, out _, out _);
+                painter.FillOutlinedRect(od, Fraction(o, radius > 0f ? radius + w : 0f), oc, fd, Fraction(r, radius), face);
+                return;
+            }
+            Box(painter, o, m, radius > 0f ? radius + w : 0f, oc, rotated);
         }
         if (face.A <= 0f)
             return;
@@ -126,14 +134,18 @@ public sealed class Image : Graphic
         Box(painter, r, m, radius, face, rotated);
     }
 
+    private static float Fraction(in Rect local, float radius)
+    {
+        var shortSide = MathF.Min(local.Width, local.Height);
+        return radius <= 0f || shortSide <= 0f ? 0f : MathF.Min(1f, 2f * radius / shortSide);
+    }
+
     private static void Box(IPainter2D painter, in Rect local, in Matrix3x2 m, float radius, Color color, bool rotated)
     {
         var dest = UiMath.ToScreen(local, m, out var deg, out var pivot);
         if (radius > 0f && !rotated)
         {
-            var shortSide = MathF.Min(local.Width, local.Height);
-            var fraction = shortSide <= 0f ? 0f : MathF.Min(1f, 2f * radius / shortSide);
-            painter.FillRoundedRect(dest, fraction, color);
+            painter.FillRoundedRect(dest, Fraction(local, radius), color);
             return;
         }
         painter.FillRect(dest, color, deg, pivot);
