@@ -31,6 +31,8 @@ public static class VehicleBench
         report.Add("vehicles.200_ai_trucks_full_frame_p95_ms", Percentile(big.Frames, 0.95), "ms", "-");
         report.Add("vehicles.200_ai_trucks_jitter_step_mean_ms", big.JitterMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_physics_system_mean_ms", big.PhysicsMs, "ms", "-");
+        report.Add("vehicles.200_ai_trucks_contact_ordering_mean_ms", big.OrderMs, "ms", "-");
+        report.Add("vehicles.200_ai_trucks_jitter_pair_walk_mean_ms", big.WalkMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_vehicles_mean_ms", big.VehiclesMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_vehicles_per_truck_us", big.VehiclesMs * 1000.0 / 200, "µs", "-");
         report.Add("vehicles.200_ai_trucks_physics_plus_vehicles_vs_jitter_step", (big.PhysicsMs + big.VehiclesMs) / big.JitterMs, "×", "≤ 2");
@@ -46,6 +48,8 @@ public static class VehicleBench
         report.Add("vehicles.level10_7_trucks_full_frame_median_ms", Median(small!.Frames), "ms", "≤ 0.5");
         report.Add("vehicles.level10_7_trucks_jitter_step_mean_ms", small.JitterMs, "ms", "reference");
         report.Add("vehicles.level10_7_trucks_physics_system_mean_ms", small.PhysicsMs, "ms", "-");
+        report.Add("vehicles.level10_7_trucks_contact_ordering_mean_ms", small.OrderMs, "ms", "-");
+        report.Add("vehicles.level10_7_trucks_jitter_pair_walk_mean_ms", small.WalkMs, "ms", "-");
         report.Add("vehicles.level10_7_trucks_vehicles_mean_ms", small.VehiclesMs, "ms", "-");
         report.Add("vehicles.level10_7_trucks_rest_of_frame_mean_ms", small.FrameMean - small.PhysicsMs - small.VehiclesMs, "ms", "-");
         report.Add("vehicles.level10_7_trucks_physics_plus_vehicles_vs_jitter_step", (small.PhysicsMs + small.VehiclesMs) / small.JitterMs, "×", "≤ 1.5");
@@ -86,6 +90,8 @@ public static class VehicleBench
         public long Bytes;
         public int Steps;
         public double VehiclesMs;
+        public double OrderMs;
+        public double WalkMs;
     }
 
     /// <summary>
@@ -158,7 +164,9 @@ public static class VehicleBench
         host.RunFrames(Warmup);
         var physics = PhysicsSystem.Current;
         var jitter0 = physics.JitterTicks;
+        var order0 = physics.OrderTicks;
         var own0 = physics.OwnTicks + physics.EventTicks;
+        long walkTicks = 0;
         var steps0 = physics.StepCount;
         var vehicles0 = _vehicleTicks;
         var ms = new double[frames];
@@ -169,11 +177,19 @@ public static class VehicleBench
             sw.Restart();
             host.Frame(1f / 60f);
             ms[i] = sw.Elapsed.TotalMilliseconds;
+            // Outside the frame's clock and its bytes: what Jitter's own walk of the pair table costs.
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            walkTicks += physics.TimeJitterWalk();
+            bytes0 += GC.GetAllocatedBytesForCurrentThread() - b;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         var steps = physics.StepCount - steps0;
         var tickMs = 1000.0 / Stopwatch.Frequency;
-        var jitter = (physics.JitterTicks - jitter0) * tickMs / Math.Max(1, steps);
+        var stepped = (physics.JitterTicks - jitter0) * tickMs / Math.Max(1, steps);
+        var order = (physics.OrderTicks - order0) * tickMs / Math.Max(1, steps);
+        var walk = walkTicks * tickMs / frames;
+        // The bare step: Jitter's step with Jitter's own walk of the pair table in place of our ordered one.
+        var jitter = stepped - order + walk;
         var own = (physics.OwnTicks + physics.EventTicks - own0) * tickMs / Math.Max(1, steps);
         var vehicles = (_vehicleTicks - vehicles0) * tickMs / Math.Max(1, steps);
         return new Result
@@ -181,7 +197,9 @@ public static class VehicleBench
             Frames = ms,
             FrameMean = ms.Average(),
             JitterMs = jitter,
-            PhysicsMs = jitter + own,
+            PhysicsMs = stepped + own,
+            OrderMs = order,
+            WalkMs = walk,
             Bytes = bytes,
             Steps = steps,
             VehiclesMs = vehicles,

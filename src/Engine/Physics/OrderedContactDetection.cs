@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
@@ -13,8 +14,9 @@ namespace Wreckfield.Engine;
 /// Jitter walks its broad-phase pair set in slot order, and the slots come from <see cref="HashCode"/>, whose seed
 /// is new in every process; new contacts are created (and so solved) in that order, so two processes given the
 /// same scene drifted apart at the first crowded collision. Here the step's overlap walk runs first, before Jitter's
-/// own, in the order of the shapes' ids, and Jitter's walk is left with nothing to do. Jitter also widens moving
-/// boxes by an unseeded random factor; that source gets a fixed seed.
+/// own, in the order of the shapes' ids, and Jitter's walk is left with nothing to do (it is handed an empty pair
+/// table until the solver starts, so it does not walk the table a second time). Jitter also widens moving boxes by
+/// an unseeded random factor; that source gets a fixed seed.
 /// </para>
 /// If this Jitter build is laid out differently, nothing is changed and a warning says runs may differ.
 /// </summary>
@@ -22,6 +24,7 @@ internal sealed class OrderedContactDetection
 {
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
     private static readonly FieldInfo? DetectField = typeof(JWorld).GetField("detect", Private);
+    private static readonly FieldInfo? CcdField = typeof(JWorld).GetField("ccdBodies", Private);
     private static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", Private);
     private static readonly FieldInfo? SlotsField = PairsField?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
     private static readonly FieldInfo? NodesField = typeof(DynamicTree).GetField("nodes", Private);
@@ -32,9 +35,16 @@ internal sealed class OrderedContactDetection
 
     private readonly JWorld _world;
     private readonly object _pairs;
+    private readonly Array _noSlots;
+    private readonly System.Collections.ICollection? _ccdBodies;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _detect;
+    private Array? _lentSlots;
     private Found[] _found = new Found[256];
+    private ulong[] _keys = new ulong[256];
     private int _count;
+
+    /// <summary>Time spent finding and ordering the pairs (not testing them: Jitter's own walk would do that too).</summary>
+    internal long OrderTicks;
 
     private struct Found
     {
@@ -51,15 +61,17 @@ internal sealed class OrderedContactDetection
         return c != 0 ? c : x.High.CompareTo(y.High);
     };
 
-    private OrderedContactDetection(JWorld world, object pairs, Action<IDynamicTreeProxy, IDynamicTreeProxy> detect)
+    private OrderedContactDetection(JWorld world, object pairs, Array noSlots, System.Collections.ICollection? ccd, Action<IDynamicTreeProxy, IDynamicTreeProxy> detect)
     {
         _world = world;
         _pairs = pairs;
+        _noSlots = noSlots;
+        _ccdBodies = ccd;
         _detect = detect;
     }
 
-    /// <summary>Takes over the world's contact detection order; false (with one warning) if this Jitter build does not allow it.</summary>
-    public static bool Attach(JWorld world)
+    /// <summary>Takes over the world's contact detection order; null (with one warning) if this Jitter build does not allow it.</summary>
+    public static OrderedContactDetection? Attach(JWorld world)
     {
         var tree = world.DynamicTree;
         if (DetectField?.GetValue(world) is not Action<IDynamicTreeProxy, IDynamicTreeProxy> detect
@@ -74,16 +86,21 @@ internal sealed class OrderedContactDetection
                 _warned = true;
                 Log.Warning("Physics: this Jitter build is laid out differently; contacts may be solved in another order from run to run");
             }
-            return false;
+            return null;
         }
         var random = new Random(0x5EED);
         RandomField.SetValue(tree, random);
         DrawField.SetValue(tree, (Func<double>)random.NextDouble);
         tree.EnableAutomaticOptimization = false;
-        var ordered = new OrderedContactDetection(world, pairs, detect);
+        // Without the list of swept bodies we cannot tell when Jitter's sweep will touch the pair table, so the
+        // table is never lent out and Jitter walks it for nothing, as before.
+        var ccd = CcdField?.GetValue(world) as System.Collections.ICollection;
+        var ordered = new OrderedContactDetection(world, pairs, Array.CreateInstance(slot, 0), ccd, detect);
         DetectField.SetValue(world, Nothing);
         world.PreStep += ordered.DetectInOrder;
-        return true;
+        world.PreSubStep += ordered.GiveBack;
+        world.PostStep += ordered.GiveBack;
+        return ordered;
     }
 
     private static int Marshal(Type slot) => System.Runtime.InteropServices.Marshal.SizeOf(slot);
@@ -92,17 +109,25 @@ internal sealed class OrderedContactDetection
     // that walk does for each pair, in id order.
     private void DetectInOrder(Jitter2.TimeStep step)
     {
+        var t0 = Stopwatch.GetTimestamp();
+        GiveBack(step);
         var tree = _world.DynamicTree;
         // The pair is an 8-byte struct of two node indices (low half first); read as whole numbers.
-        var slots = Unsafe.As<long[]>(SlotsField!.GetValue(_pairs)!);
+        var table = (Array)SlotsField!.GetValue(_pairs)!;
+        var slots = Unsafe.As<long[]>(table);
         var nodes = (DynamicTree.Node[])NodesField!.GetValue(tree)!;
         var filter = tree.Filter;
         _count = 0;
-        for (var i = 0; i < slots.Length; i++)
+        var small = true;
+        // Most of the table is empty: skip the empty runs a vector at a time.
+        var i = 0;
+        while (i < slots.Length)
         {
-            var id = slots[i];
-            if (id == 0)
-                continue;
+            var skip = slots.AsSpan(i).IndexOfAnyExcept(0L);
+            if (skip < 0)
+                break;
+            i += skip;
+            var id = slots[i++];
             var a = nodes[(int)(id & 0xFFFFFFFF)].Proxy;
             var b = nodes[(int)(id >>> 32)].Proxy;
             if (a == null || b == null || !filter(a, b) || JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox))
@@ -110,16 +135,51 @@ internal sealed class OrderedContactDetection
             var ka = Key(a);
             var kb = Key(b);
             if (_count == _found.Length)
+            {
                 Array.Resize(ref _found, _found.Length * 2);
-            _found[_count++] = new Found { Low = Math.Min(ka, kb), High = Math.Max(ka, kb), A = a, B = b };
+                Array.Resize(ref _keys, _found.Length);
+            }
+            var low = Math.Min(ka, kb);
+            var high = Math.Max(ka, kb);
+            small &= high <= uint.MaxValue;
+            _found[_count] = new Found { Low = low, High = high, A = a, B = b };
+            _keys[_count++] = (low << 32) | high;
         }
-        _found.AsSpan(0, _count).Sort(ByIds);
-        for (var i = 0; i < _count; i++)
+        // Ids that fit in 32 bits sort as one number each, in the same order as (low, high); no two pairs share both.
+        if (small)
+            _keys.AsSpan(0, _count).Sort(_found.AsSpan(0, _count));
+        else
+            _found.AsSpan(0, _count).Sort(ByIds);
+        OrderTicks += Stopwatch.GetTimestamp() - t0;
+        for (var k = 0; k < _count; k++)
         {
-            _detect(_found[i].A, _found[i].B);
-            _found[i].A = null!;
-            _found[i].B = null!;
+            _detect(_found[k].A, _found[k].B);
+            _found[k].A = null!;
+            _found[k].B = null!;
         }
+        // Jitter's own walk comes next and would find the same pairs and do nothing with them: lend it an empty
+        // table until the solver starts. Not while any body is swept: the sweep may update the table before that.
+        if (_ccdBodies is { Count: 0 })
+        {
+            _lentSlots = table;
+            SlotsField.SetValue(_pairs, _noSlots);
+        }
+    }
+
+    private void GiveBack(Jitter2.TimeStep step)
+    {
+        if (_lentSlots == null)
+            return;
+        SlotsField!.SetValue(_pairs, _lentSlots);
+        _lentSlots = null;
+    }
+
+    /// <summary>Ticks of one walk of the pair table as Jitter itself does it (for the bench's bare step).</summary>
+    internal long TimeJitterWalk()
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        _world.DynamicTree.EnumerateOverlaps(Nothing, false);
+        return Stopwatch.GetTimestamp() - t0;
     }
 
     private static ulong Key(IDynamicTreeProxy p) => p is Shape s ? s.ShapeId : (ulong)(uint)p.NodePtr | (1UL << 63);

@@ -53,6 +53,12 @@ public sealed partial class PhysicsSystem
     internal long EventTicks;
     internal long EventsSent;
 
+    /// <summary>Of <see cref="JitterTicks"/>, the part spent finding and ordering the step's pairs (ours, not Jitter's).</summary>
+    internal long OrderTicks => _ordered?.OrderTicks ?? 0;
+
+    /// <summary>Times one walk of the pair table as Jitter's own step does it, for the bench's bare step; 0 if not ordered.</summary>
+    internal long TimeJitterWalk() => _ordered?.TimeJitterWalk() ?? 0;
+
     /// <summary>Bytes Jitter itself allocated on this thread while stepping (pools growing), apart from ours.</summary>
     internal long JitterAllocatedBytes;
 

@@ -21,6 +21,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private static PhysicsSystem? _cachedSystem;
 
     private JWorld _jw;
+    private OrderedContactDetection? _ordered;
     private readonly PhysicsFilters _filters;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -125,7 +126,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             BroadPhaseFilter = _filters,
         };
         WorldGeneration++;
-        OrderedContactDetection.Attach(w);
+        _ordered = OrderedContactDetection.Attach(w);
         return w;
     }
 
