@@ -25,6 +25,7 @@ public static class SceneCatalog
         ConvoyMission.Definition,
         TownMission.Definition,
         BlockadeMission.Definition,
+        TownRelayMission.Definition,
         RampsStunt.Definition,
         JumpsStunt.Definition,
     };

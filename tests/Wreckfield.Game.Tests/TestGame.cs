@@ -19,7 +19,7 @@ public sealed class TestGame : IDisposable
 
     private readonly Action<string, string?, string?> _analytics;
 
-    public TestGame(Action<SettingsStore>? seed = null, string? dataDir = null)
+    public TestGame(Action<SettingsStore>? seed = null, string? dataDir = null, int? sceneSeed = null)
     {
         Log.EchoToStderr = false;
         Log.Clear();
@@ -34,6 +34,7 @@ public sealed class TestGame : IDisposable
             DataDir = dataDir,
             WriteLogFile = false,
             RegisterScenes = SceneCatalog.RegisterAll,
+            Seed = sceneSeed,
         });
         seed?.Invoke(Host.Store);
     }

@@ -32,7 +32,7 @@ public static class TownMission
         Goal = _ => "Pick up the customer at the bus stop (stop in the zone and hold still), then take him to the stadium gate. Townsfolk cross the streets: run one over and the mission fails. Soldiers at the gate only cost hit points. Beat the clock!",
         MissionVehicles = new MissionVehicle[] { new(Style: TruckStyle.Pickup, At: Start) },
         PlayerSpawn = Start,
-        ClockSeconds = 95f,
+        ClockSeconds = 85f,
         Layout = () => new Layout(),
     };
 

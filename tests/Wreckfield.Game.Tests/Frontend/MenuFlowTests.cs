@@ -191,11 +191,17 @@ public class MenuFlowTests
     public void The_arena_back_to_menu_sets_the_plain_return()
     {
         using var game = new TestGame(TestGame.Returning);
-        game.Load(SceneNames.Mission(10)); // still a stand-in level with its own way back
+        game.Load(SceneNames.Mission(10));
+        UIController.tut = false;
         game.Frames(2);
-        game.Click("BackToMenu");
+        game.Host.TapKey(Key.Enter);
+        game.Run(0.5f);
+        game.Click("PauseButton");
+        game.Frames(2);
+        game.Click("MenuButton");
+        game.Frames(2);
         Assert.True(MMController.DirectLS || game.Host.ActiveScene == SceneCatalog.MainMenu);
-        game.Frames(2);
+        game.Run(4f);
         Assert.Equal(SceneCatalog.MainMenu, game.Host.ActiveScene);
         Assert.True(game.Shown("MMPanel"));
         Assert.False(game.Shown("Logo"));

@@ -87,7 +87,11 @@ public class MenuInputTests
         using var game = new TestGame(TestGame.Returning);
         game.OpenMenuDirect();
         game.Load(SceneNames.Mission(10));
+        UIController.tut = false;
         game.Frames(2);
+        Tap(game, Key.Enter); // past the start panel, driving
+        game.Run(0.5f);
+        Assert.Equal(1f, Time.Scale);
         Tap(game, Key.Escape);
         Assert.True(exit.Live!.exitcall);
         game.Run(0.4f);

@@ -15,19 +15,23 @@ public class TownMissionTests
         _out = output;
     }
 
-    private static TestGame Open(string scene)
+    private static TestGame Open(string scene, int? seed = null)
     {
-        var game = new TestGame(TestGame.Returning);
+        var game = new TestGame(TestGame.Returning, sceneSeed: seed);
         UIController.tut = false;
         game.Load(scene);
         game.Frames(2);
         return game;
     }
 
-    [Fact]
-    public void A_fair_driver_picks_up_the_customer_and_delivers_him_to_the_stadium()
+    /// <summary>Scene seeds: who walks where changes with each, and the fair driver must win with every one.</summary>
+    public static TheoryData<int> Seeds() => new() { 0, 7, 1234, 99991 };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_fair_driver_picks_up_the_customer_and_delivers_him_to_the_stadium(int seed)
     {
-        using var game = Open(SceneNames.Mission(8));
+        using var game = Open(SceneNames.Mission(8), seed);
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
         var driver = new MissionDriver(game) { YieldTo = "Customer" };
         var customer = game.Object("Customer");
@@ -116,7 +120,31 @@ public class TownMissionTests
     }
 
     [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_fair_driver_takes_over_the_truck_at_the_depot_and_delivers_it_to_the_stadium(int seed)
+    {
+        using var game = Open(SceneNames.Mission(10), seed);
+        var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
+        var driver = new MissionDriver(game) { YieldTo = "Customer" };
+        var gm = driver.Manager;
+        var truck = gm.Vehicles[1];
+        driver.Begin();
+        Assert.True(driver.DriveLeg(TownRelayMission.Legs[0]), "no hand-over");
+        game.Frames(2);
+        Assert.Same(truck, gm.Vehicle);
+        Assert.Equal("StadiumGate", game.Host.FindComponent<LookAt>()!.target[0]!.Name);
+        driver.DriveLeg(TownRelayMission.Legs[1]);
+        foreach (var line in driver.Trace)
+            _out.WriteLine(line);
+        _out.WriteLine($"clock left {gm.Level_clockTime} hp {truck.GetComponent<VehicleCollision>()!.HP} yields {driver.Yields}");
+        game.Run(3f);
+        Assert.True(game.Shown("LevelCompleteP"), "no complete panel; failed: " + game.Shown("LevelFailedP"));
+        Assert.Equal(coins + 1000, game.Store.GetInt(ProgressKeys.GetCoins, 0));
+    }
+
+    [Theory]
     [InlineData(8)]
+    [InlineData(10)]
     public void A_player_who_does_nothing_runs_out_of_time(int mission)
     {
         using var game = Open(SceneNames.Mission(mission));
