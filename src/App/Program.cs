@@ -41,7 +41,7 @@ public static class Program
         var resetOptions = new Option<bool>("--reset-options") { Description = "Remove options.json and start on default options" };
         var seed = new Option<int?>("--seed") { Description = "Seed of every scene's random numbers (default: a new one each run, logged at each scene start)" };
 
-        var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.");
+        var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.\n\n" + WhereFilesLive());
         foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads, seed, recordInput, replayInput, configDir, safeMode, resetOptions })
             root.Options.Add(o);
 
@@ -118,6 +118,18 @@ public static class Program
         if (reset)
             OptionsStore.Reset(folder);
         return safeMode ? OptionsStore.SafeMode(folder) : OptionsStore.Open(folder);
+    }
+
+    /// <summary>The help's list of the player's files, as this run would find them.</summary>
+    internal static string WhereFilesLive()
+    {
+        var data = DataFolder.Resolve(null, ProductName);
+        var config = ConfigFolder.Resolve(null, ProductName);
+        return "Files (--data-dir and --config-dir move them):\n"
+            + "  progress     " + Path.Combine(data, "progress.db") + "\n"
+            + "  log          " + Path.Combine(data, "wreckfield.log") + "\n"
+            + "  screenshots  " + Path.Combine(data, ScreenCapture.FolderName) + Path.DirectorySeparatorChar + " (K in the game)\n"
+            + "  options      " + Path.Combine(config, OptionsStore.FileName) + " (display, sound, controls)";
     }
 
     private static int RunWindowed(HostOptions options, float? seconds, string? screenshot)

@@ -82,6 +82,10 @@ public class CommandLineTests
         foreach (var name in Program.SceneNames())
             Assert.Contains(name, output);
         Assert.Contains("DemolitionArena", output);
+        // Where progress, options, logs and screenshots live, under the folders this run resolves.
+        foreach (var file in new[] { "progress.db", "wreckfield.log", "screenshots", "options.json" })
+            Assert.Contains(file, output);
+        Assert.Contains("wf-config-", output);
     }
 
     [Theory]

@@ -82,11 +82,38 @@ public class MenuKeyboard : Component
         return false;
     }
 
-    private static List<Button> Candidates()
+    /// <summary>The buttons the highlight can land on now.</summary>
+    public static List<Button> Candidates()
     {
         var all = Scene.FindComponents<Button>();
         all.RemoveAll(b => !Usable(b));
         return all;
+    }
+
+    /// <summary>Where one step in a direction leads from a button: the nearest candidate that way, straight lines first; null at an edge.</summary>
+    public static Button? Neighbour(Button from, Vector2 dir, IReadOnlyList<Button> candidates)
+    {
+        if (from.ScreenCenter is not { } at)
+            return null;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (b == from || b.ScreenCenter is not { } c)
+                continue;
+            var d = c - at;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 1f)
+                continue;
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
     }
 
     private void Move(Vector2 dir)
@@ -100,26 +127,7 @@ public class MenuKeyboard : Component
             SetFocus(candidates[0]);
             return;
         }
-        var from = current.ScreenCenter!.Value;
-        Button? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var b in candidates)
-        {
-            if (b == current)
-                continue;
-            var d = b.ScreenCenter!.Value - from;
-            var along = Vector2.Dot(d, dir);
-            if (along <= 1f)
-                continue;
-            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            var score = along + across * 2f;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = b;
-            }
-        }
-        if (best != null)
+        if (Neighbour(current, dir, candidates) is { } best)
             SetFocus(best);
     }
 
