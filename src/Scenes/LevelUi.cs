@@ -171,8 +171,8 @@ public static class LevelUi
         bigCoin.RaycastTarget = false;
         var meterText = Engine.Ui.Text(coinRow.SceneObject, "CoinText", "0", 60f, AnchorPreset.StretchAll, new Vector2(40f, 0f), new Vector2(-100f, 0f), TextAnchor.MiddleCenter, UiTheme.Gold);
         var next = Engine.Ui.Button(card, "NextButton", "NEXT", ui.LoadNextLevel, AnchorPreset.Top, new Vector2(0f, 250f), new Vector2(360f, 96f), UiTheme.Success);
-        var restart = Engine.Ui.Button(card, "RestartButton", "RESTART", ui.Restart, AnchorPreset.Top, new Vector2(-95f, 370f), new Vector2(170f, 90f), UiTheme.Secondary);
-        var menu = Engine.Ui.Button(card, "MenuButton", "MENU", ui.BackToMM, AnchorPreset.Top, new Vector2(95f, 370f), new Vector2(170f, 90f), UiTheme.Danger);
+        var restart = Engine.Ui.Button(card, "RestartButton", "RESTART", ui.Restart, AnchorPreset.Top, new Vector2(-190f, 370f), new Vector2(170f, 90f), UiTheme.Secondary);
+        var menu = Engine.Ui.Button(card, "MenuButton", "MENU", ui.BackToMM, AnchorPreset.Top, new Vector2(0f, 370f), new Vector2(170f, 90f), UiTheme.Danger);
         // 500 more coins for a rewarded video ("LevelCompleteCoins"); the notice says when none can play.
         var bonusNotice = AdsPlacement.Notice(complete, complete, new Vector2(-150f, -20f));
         var bonus = Engine.Ui.Button(card, "BonusButton", "VIDEO: +500 COINS", AdsPlacement.Rewarded(RewardNames.LevelCompleteCoins, bonusNotice), AnchorPreset.Top, new Vector2(0f, 490f), new Vector2(420f, 90f), UiTheme.Gold);
@@ -180,6 +180,11 @@ public static class LevelUi
 
         var meter = complete.AddComponent<CoinMeter>();
         meter.coinText = meterText;
+        // The replay of the decisive wreck, offered after the coin count when the scene recorded one.
+        var replay = complete.AddComponent<InstantReplay>();
+        var replayButton = Engine.Ui.Button(card, "ReplayButton", InstantReplay.Caption, () => replay.Play(), AnchorPreset.Top, new Vector2(190f, 370f), new Vector2(170f, 90f), UiTheme.Accent);
+        replayButton.SceneObject.SetActive(false);
+        (replay.replayButton, replay.meter, replay.panel) = (replayButton, meter, complete);
         var anim = complete.AddComponent<LevelCompleteAnim>();
         // The card grows in; the buttons rise into place from below.
         card.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
@@ -287,6 +292,7 @@ public static class LevelUi
             BonusButton = bonus,
             CoinMeter = meter,
             CompleteAnim = anim,
+            Replay = replay,
         };
     }
 

@@ -81,4 +81,7 @@ public sealed class LevelUiParts
     public required CoinMeter CoinMeter { get; init; }
 
     public required LevelCompleteAnim CompleteAnim { get; init; }
+
+    /// <summary>The complete panel's replay of the decisive wreck, with its "REPLAY" button.</summary>
+    public required InstantReplay Replay { get; init; }
 }

@@ -105,26 +105,59 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         EnsurePool();
+        if (!IsReplayGhost)
+            ReplayRecorder.Recording?.EffectEvent(this, ReplayEffectKind.Play, 0);
         _playing = true;
         _time = 0f;
         _emitCarry = 0f;
         _nextBurst = BurstInterval;
         if (Burst > 0)
-            Emit(Burst);
+            EmitNow(Burst);
     }
 
     /// <summary>Stops emitting; live particles fade out unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        if (_playing && !IsReplayGhost)
+            ReplayRecorder.Recording?.EffectEvent(this, ReplayEffectKind.Stop, 0);
         _playing = false;
         if (clear)
             _count = 0;
+    }
+
+    /// <summary>Drawn only by an instant replay, which drives it.</summary>
+    [NotCopied] internal bool IsReplayGhost;
+
+    /// <summary>Takes on another effect's look and emission (a replay's stand-in for it).</summary>
+    internal void CopySettingsFrom(ParticleEffect other)
+    {
+        Primary = other.Primary;
+        Secondary = other.Secondary;
+        SecondaryShare = other.SecondaryShare;
+        Loop = other.Loop;
+        Duration = other.Duration;
+        Rate = other.Rate;
+        Burst = other.Burst;
+        BurstInterval = other.BurstInterval;
+        Direction = other.Direction;
+        Spread = other.Spread;
+        ShapeRadius = other.ShapeRadius;
+        Offset = other.Offset;
+        SizeMultiplier = other.SizeMultiplier;
+        MaxParticles = other.MaxParticles;
     }
 
     public void Clear() => _count = 0;
 
     /// <summary>Emits particles now, whether playing or not.</summary>
     public void Emit(int count)
+    {
+        if (count > 0 && IsAlive && !IsReplayGhost)
+            ReplayRecorder.Recording?.EffectEvent(this, ReplayEffectKind.Emit, count);
+        EmitNow(count);
+    }
+
+    private void EmitNow(int count)
     {
         if (count <= 0 || !IsAlive)
             return;
@@ -183,6 +216,8 @@ public sealed class ParticleEffect : Component
     protected internal override void OnDisable()
     {
         RenderSystem.For(SceneObject.World).Particles.Remove(this);
+        if (_playing && !IsReplayGhost)
+            ReplayRecorder.Recording?.EffectEvent(this, ReplayEffectKind.Stop, 0);
         _playing = false;
         _count = 0;
     }
@@ -227,7 +262,7 @@ public sealed class ParticleEffect : Component
                     }
                 }
                 if (emit > 0)
-                    Emit(Math.Min(emit, _maxParticles));
+                    EmitNow(Math.Min(emit, _maxParticles));
             }
         }
         var pool = _pool;

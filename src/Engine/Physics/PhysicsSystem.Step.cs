@@ -41,6 +41,7 @@ public sealed partial class PhysicsSystem
         var t3 = Stopwatch.GetTimestamp();
         EventsSent += _events.Count;
         DispatchEvents();
+        ReplayRecorder.Current?.Record(_bodies);
         var t4 = Stopwatch.GetTimestamp();
         JitterTicks += t2 - t1;
         OwnTicks += (t1 - t0) + (t3 - t2);

@@ -46,6 +46,7 @@ public sealed class Rigidbody : Component, IRenderPoseProvider
     [NotCopied] internal Quaternion? RotateTarget;
     [NotCopied] internal bool KinematicMoved;
     [NotCopied] internal int Index = -1;
+    [NotCopied] internal int ReplayTrack = -1;
 
     /// <summary>Kilograms; the colliders' shapes share it by volume.</summary>
     public float Mass
@@ -409,6 +410,7 @@ public sealed class Rigidbody : Component, IRenderPoseProvider
     protected internal override void OnDisable()
     {
         RenderPose.Unregister(SceneObject, this);
+        ReplayRecorder.Current?.BodyGone(this);
         System?.Unregister(this);
     }
 

@@ -27,7 +27,15 @@ public sealed class MeshRenderer : Component
         return this;
     }
 
-    protected internal override void OnEnable() => RenderSystem.For(SceneObject.World).Renderers.Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderSystem.For(SceneObject.World).Renderers.Add(this);
+        ReplayRecorder.Current?.LookChanged(SceneObject);
+    }
 
-    protected internal override void OnDisable() => RenderSystem.For(SceneObject.World).Renderers.Remove(this);
+    protected internal override void OnDisable()
+    {
+        RenderSystem.For(SceneObject.World).Renderers.Remove(this);
+        ReplayRecorder.Current?.LookChanged(SceneObject);
+    }
 }

@@ -22,11 +22,15 @@ public sealed class NullRenderer : IRenderer
     {
         FramesRendered++;
         var painter = _gui.Painter;
-        if (painter != null)
-            world.GetSystem<UiSystem>()?.Draw(painter);
-        _gui.BeginPass();
-        world.RunGuiPass(_gui);
-        _gui.EndPass();
+        // A replay shows the scene alone, as the window renderer does.
+        if (ReplayView.Playing == null)
+        {
+            if (painter != null)
+                world.GetSystem<UiSystem>()?.Draw(painter);
+            _gui.BeginPass();
+            world.RunGuiPass(_gui);
+            _gui.EndPass();
+        }
         if (painter != null)
             Overlays.DrawAll(painter);
     }

@@ -171,9 +171,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         // 2D over the whole window.
         Rlgl.DisableBackfaceCulling();
         _painter.Flushed();
+        // A replay shows the scene alone; the interface under it comes back as it was.
+        var replaying = ReplayView.Playing != null;
         try
         {
-            world.GetSystem<UiSystem>()?.Draw(_painter);
+            if (!replaying)
+                world.GetSystem<UiSystem>()?.Draw(_painter);
         }
         catch (Exception e)
         {
@@ -181,9 +184,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         try
         {
-            _gui.BeginPass();
-            world.RunGuiPass(_gui);
-            _gui.EndPass();
+            if (!replaying)
+            {
+                _gui.BeginPass();
+                world.RunGuiPass(_gui);
+                _gui.EndPass();
+            }
         }
         catch (Exception e)
         {
@@ -243,6 +249,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private void SortCameras(RenderSystem rs)
     {
         _cameras.Clear();
+        if (ReplayView.Playing is { Camera: { IsAlive: true, IsActiveAndEnabled: true } only })
+        {
+            _cameras.Add(only);
+            return;
+        }
         foreach (var c in rs.Cameras)
         {
             // Insertion keeps cameras of equal depth in the order they were enabled.
@@ -546,9 +557,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private void DrawParticles(RenderSystem rs, Camera cam, int mask)
     {
         var effects = rs.Particles;
+        // While a replay plays only its stand-ins show; the scene's own effects hang frozen under it.
+        var ghosts = ReplayView.Playing != null;
         var any = false;
         for (var i = 0; i < effects.Count && !any; i++)
-            any = effects[i].ParticleCount > 0 && Layers.Contains(mask, effects[i].SceneObject.Layer);
+            any = effects[i].ParticleCount > 0 && effects[i].IsReplayGhost == ghosts && Layers.Contains(mask, effects[i].SceneObject.Layer);
         if (!any)
             return;
         var right = cam.Transform.Right;
@@ -563,7 +576,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             for (var i = 0; i < effects.Count; i++)
             {
                 var fx = effects[i];
-                if (fx.ParticleCount == 0 || !Layers.Contains(mask, fx.SceneObject.Layer))
+                if (fx.ParticleCount == 0 || fx.IsReplayGhost != ghosts || !Layers.Contains(mask, fx.SceneObject.Layer))
                     continue;
                 foreach (ref readonly var p in fx.LiveParticles)
                 {

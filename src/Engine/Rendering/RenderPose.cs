@@ -63,7 +63,9 @@ public static class RenderPose
         }
         if (!FrameCache.TryGetValue(provider, out var m))
         {
-            m = provider.InterpolationCorrection;
+            // A replay draws recorded bodies where they were then.
+            if (ReplayView.Playing is not { } replay || provider is not Rigidbody body || !replay.TryCorrection(body, out m))
+                m = provider.InterpolationCorrection;
             if (!IsFinite(m))
                 m = Matrix4x4.Identity;
             FrameCache[provider] = m;

@@ -69,8 +69,31 @@ internal sealed class RenderQueue
             else
                 Opaque.Add(item);
         }
+        ReplayView.Playing?.AddGhosts(this, mask, eye);
         Opaque.Sort(NearToFar);
         Transparent.Sort(FarToNear);
+    }
+
+    /// <summary>A piece drawn from a replay's record rather than from a live renderer.</summary>
+    internal void AddGhost(MeshRenderer renderer, Mesh mesh, Material material, in Matrix4x4 world, Vector3 eye)
+    {
+        if (!InView(mesh, world))
+        {
+            Culled++;
+            return;
+        }
+        var item = new Item
+        {
+            Renderer = renderer,
+            Mesh = mesh,
+            Material = material,
+            World = world,
+            Distance = Vector3.DistanceSquared(Vector3.Transform(mesh.BoundsCenter, world), eye),
+        };
+        if (material.IsTransparent)
+            Transparent.Add(item);
+        else
+            Opaque.Add(item);
     }
 
     public void Clear()

@@ -119,7 +119,11 @@ public sealed class HealthScript : Component
         MatchLookup.Show(Wheel, false);
         HideCar();
         if (gm != null && gm.EnemiesKilled == gm.Total_Enemies)
+        {
+            // The decisive wreck: the moment the complete panel's replay shows.
+            ReplayRecorder.Find(World.Current)?.MarkMoment(SceneObject);
             AllKilled.Invoke();
+        }
         if (gm != null && gm.EnemiesKilled == NoKilled)
             NoOfKilled.Invoke();
         ThisKilled.Invoke();

@@ -17,8 +17,13 @@ public sealed class CaptureScreen : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (!Input.GetKeyDown(Key.K))
-            return;
+        if (Input.GetKeyDown(Key.K))
+            Capture();
+    }
+
+    /// <summary>Saves the next frame under the next number.</summary>
+    public void Capture()
+    {
         ScreenCapture.Request("Screenshot" + num.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
         num += 1;
         ProgressStore.WriteInt(ProgressKeys.Screenshot, num);

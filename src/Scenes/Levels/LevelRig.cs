@@ -84,7 +84,12 @@ public sealed class LevelRig
             : PlaceGarageVehicles(definition.PlayerSpawn, definition.PlayerYaw, rig.Ui, mirror);
         rig.Manager.Vehicles = rig.Vehicles;
         if (definition.Mode != null)
+        {
             ScreenRadar.Fit(rig.Vehicles);
+            // Arena levels keep the last seconds for the complete panel's replay of the decisive wreck.
+            ReplayRecorder.For(World.Current).Enabled = true;
+            rig.Ui.Replay.focus = rig.Vehicles.Length > 0 ? rig.Vehicles[0] : null;
+        }
         if (definition.Type == LevelType.Transport)
             rig.Manager.Pickups = Math.Max(0, rig.Vehicles.Length - 1);
 
