@@ -80,7 +80,7 @@ public static class BlockadeMission
             House(new Vector3(95f, 0f, -55f), new Vector3(10f, 6f, 18f), Color.Hex("#c9a27a"));
 
             var fire = HazardKit.FireTemplate(Site);
-            HazardKit.Helicopter("Helicopter", Start + new Vector3(0f, 0f, -20f), fire, lead: 16f, height: 9f, reach: 20f);
+            HazardKit.Helicopter("Helicopter", Start + new Vector3(0f, 0f, -20f), fire, lead: 18f, side: -7f, height: 9f, reach: 20f);
             Watchtower(fire);
             var bullet = HazardKit.BulletTemplate(Site);
             // Harder hitting than the convoy's gun: this is the blockade.

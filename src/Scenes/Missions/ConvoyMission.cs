@@ -63,7 +63,7 @@ public static class ConvoyMission
             House(new Vector3(110f, 0f, -60f), new Vector3(10f, 6f, 18f), Color.Hex("#9fb4c7"));
 
             var fire = HazardKit.FireTemplate(Site);
-            HazardKit.Helicopter("Helicopter", Start + new Vector3(0f, 0f, -20f), fire, lead: 16f, height: 9f, reach: 20f);
+            HazardKit.Helicopter("Helicopter", Start + new Vector3(0f, 0f, -20f), fire, lead: 18f, side: -7f, height: 9f, reach: 20f);
             HazardKit.Turret("DepotGun", Site, TurretAt, HazardKit.BulletTemplate(Site), range: 50f);
 
             _farBank = Zone("FarBank", "point1", FarBank, new Vector3(12f, 4f, 4f), ZoneBlue);
