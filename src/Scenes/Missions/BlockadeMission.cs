@@ -39,6 +39,14 @@ public static class BlockadeMission
 
     public static readonly Vector3 TowerAt = new(-24f, 0f, 28f);
 
+    /// <summary>Where the soldiers march to and fro.</summary>
+    public static readonly (Vector3 A, Vector3 B)[] Patrols =
+    {
+        (new Vector3(-8f, 0f, -32f), new Vector3(8f, 0f, -32f)),
+        (new Vector3(8f, 0f, -36f), new Vector3(-8f, 0f, -36f)),
+        (new Vector3(52f, 0f, -47f), new Vector3(52f, 0f, -63f)),
+    };
+
     public static LevelDefinition Definition { get; } = new()
     {
         Name = SceneNames.Mission(9),
@@ -87,9 +95,28 @@ public static class BlockadeMission
             HazardKit.Turret("RoadGun", Site, FirstGunAt, bullet, range: 42f).Damage = 8;
             HazardKit.Turret("DropOffGun", Site, SecondGunAt, bullet, range: 50f).Damage = 8;
 
+            Soldiers();
+
             _handOver = Zone("HandOver", "Target", HandOver, new Vector3(6f, 3f, 8f), ZoneGold);
             _farBank = Zone("FarBank", "point1", FarBank, new Vector3(12f, 4f, 4f), ZoneBlue, active: false);
             _dropOff = Zone("DropOff", "CompleteTag", DropOff, new Vector3(9f, 4f, 14f), ZoneGreen, yaw: 90f, active: false);
+        }
+
+        /// <summary>Soldiers marching across the road beyond the bridge and by the drop-off: knocking one down is no failure, but it costs.</summary>
+        private void Soldiers()
+        {
+            PedestrianKit.ApplyLayers();
+            var n = 0;
+            foreach (var (a, b) in Patrols)
+            {
+                var soldier = PedestrianKit.Person("Soldier" + n, Site, "soldier", PedestrianKit.Olive, PedestrianKit.OliveDark,
+                    n % 2 == 0 ? PedestrianKit.SkinDark : PedestrianKit.Skin, 1.3f, helmet: true);
+                soldier.Transform.Position = Vector3.Lerp(a, b, n * 0.4f % 1f);
+                var patrol = soldier.AddComponent<SoldierPatrol>();
+                patrol.PostA = ArenaKit.Node("SoldierPostA" + n, Site, a).Transform;
+                patrol.PostB = ArenaKit.Node("SoldierPostB" + n, Site, b).Transform;
+                n++;
+            }
         }
 
         /// <summary>A tower by the bridge approach that sets fires across the road every few seconds.</summary>

@@ -229,4 +229,65 @@ public class AttackerAndHazardTests
         Assert.False(bullet.IsAlive);
         Time.Scale = 1f;
     }
+
+    /// <summary>A player's vehicle 30 units down −Z from a turret, and the manager that names it.</summary>
+    private static (GunTurret Gun, VehicleCollision Hp) Range(bool paused = false)
+    {
+        var manager = new SceneObject("GameManagerPrefab").AddComponent<GameManagerScript>();
+        var truck = new SceneObject("Truck") { Tag = "Player" };
+        truck.Transform.Position = new Vector3(0f, 0f, -30f);
+        var hp = truck.AddComponent<VehicleCollision>();
+        hp.gameManager = manager;
+        manager.Vehicle = truck;
+        var bullet = new SceneObject("Bullet") { Tag = "Bullet" };
+        bullet.AddComponent<Bullet>();
+        bullet.SetActive(false);
+        var turret = new SceneObject("Turret");
+        var muzzle = new SceneObject("Muzzle", turret);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        var gun = turret.AddComponent<GunTurret>();
+        gun.Muzzle = muzzle;
+        gun.Head = turret;
+        gun.BulletTemplate = bullet;
+        gun.SpreadDegrees = 0f;
+        return (gun, hp);
+    }
+
+    [Fact]
+    public void The_turret_shoots_bullets_that_cost_the_vehicle_hit_points_and_hold_still_while_paused()
+    {
+        GunTurret gun = null!;
+        VehicleCollision hp = null!;
+        using var host = Host(() => (gun, hp) = Range());
+        host.RunSeconds(gun.FirstDelay + 0.05f);
+        Assert.Equal(1, gun.Fired);
+        var bullet = Assert.Single(gun.Flying);
+        Assert.Equal("Bullet", bullet.Tag);
+        Time.Scale = 0f;
+        var held = bullet.Transform.Position;
+        host.RunSeconds(0.5f);
+        Assert.Equal(held, bullet.Transform.Position);
+        Assert.Equal(200, hp.HP);
+        Time.Scale = 1f;
+        // 30 units at the muzzle speed and a little: the first lands inside 1.3 s.
+        host.RunSeconds(1.3f);
+        Assert.True(gun.Hits >= 1);
+        Assert.Equal(200 - gun.Hits * gun.Damage, hp.HP);
+        host.RunSeconds(10f);
+        Assert.Equal(gun.Fired - gun.Flying.Count, gun.Hits);
+        Assert.Equal(200 - gun.Hits * gun.Damage, hp.HP);
+    }
+
+    [Fact]
+    public void Out_of_range_the_turret_holds_its_fire()
+    {
+        GunTurret gun = null!;
+        using var host = Host(() =>
+        {
+            (gun, _) = Range();
+            gun.Range = 25f;
+        });
+        host.RunSeconds(10f);
+        Assert.Equal(0, gun.Fired);
+    }
 }
