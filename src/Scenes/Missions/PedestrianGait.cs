@@ -4,7 +4,7 @@ using Wreckfield.Vehicles;
 
 namespace Wreckfield.Scenes;
 
-/// <summary>Swings a person's legs and arms in step with its walking speed; still once it is down.</summary>
+/// <summary>Swings a person's legs (and arms, where they are apart) in step with its walking speed; still once it is down.</summary>
 public sealed class PedestrianGait : Component
 {
     public Transform? LeftLeg;

@@ -56,13 +56,16 @@ public static class PedestrianKit
                 .AddBox(new Vector3(0f, 1.2f, -0.16f), new Vector3(0.3f, 0.36f, 0.08f), OliveDark);
         else
             body.AddBox(new Vector3(0f, 1.8f, 0.02f), new Vector3(0.27f, 0.07f, 0.27f), trousers);
+
+        // Arms hang in the body's mesh: only the legs swing, so a person costs three draws.
+        foreach (var side in new[] { -1f, 1f })
+            body.AddBox(new Vector3(side * 0.3f, 1.19f, 0f), new Vector3(0.12f, 0.54f, 0.14f), shirt)
+                .AddBox(new Vector3(side * 0.3f, 0.88f, 0f), new Vector3(0.11f, 0.1f, 0.12f), skin);
         ArenaKit.Look(new SceneObject("Body", model), body);
 
         var gait = o.AddComponent<PedestrianGait>();
         gait.LeftLeg = Limb(model, "LeftLeg", new Vector3(-0.11f, 0.84f, 0f), new Vector3(0.17f, 0.82f, 0.2f), trousers, Color.Hex("#2b2b2b"));
         gait.RightLeg = Limb(model, "RightLeg", new Vector3(0.11f, 0.84f, 0f), new Vector3(0.17f, 0.82f, 0.2f), trousers, Color.Hex("#2b2b2b"));
-        gait.LeftArm = Limb(model, "LeftArm", new Vector3(-0.3f, 1.46f, 0f), new Vector3(0.12f, 0.6f, 0.14f), shirt, skin);
-        gait.RightArm = Limb(model, "RightArm", new Vector3(0.3f, 1.46f, 0f), new Vector3(0.12f, 0.6f, 0.14f), shirt, skin);
 
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.32f * Scale;

@@ -33,7 +33,7 @@ public abstract class TownSite : MissionSite
         (new Vector3(-30f, 0f, Kerb), new Vector3(-30f, 0f, -Kerb)),
     };
 
-    public static readonly Color Pavement = Color.Hex("#b9b4aa");
+    public static readonly Color Pavement = Color.Hex("#8f8a80");
 
     private static readonly Color[] Walls =
     {
