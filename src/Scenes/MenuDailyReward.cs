@@ -118,7 +118,8 @@ internal static class MenuDailyReward
     private static void BuildPopup(SceneObject root, DailyRewared daily, TimedNotice notice)
     {
         var popup = Ui.Blocker(root, "RewardedPanel", new Color(0f, 0f, 0f, 0.45f)).SceneObject;
-        var panel = Ui.Panel(popup, "Box", AnchorPreset.Center, new Vector2(0f, 0f), new Vector2(600f, 430f)).SceneObject;
+        // Raised clear of the daily panel's CLOSE below it, which the blocker only dims.
+        var panel = Ui.Panel(popup, "Box", AnchorPreset.Center, new Vector2(0f, -40f), new Vector2(600f, 430f)).SceneObject;
         var band = Ui.Image(panel, "Band", MenuKit.Go, AnchorPreset.StretchTop, Vector2.Zero, new Vector2(-8f, 14f));
         band.CornerRadius = 6f;
         band.RaycastTarget = false;

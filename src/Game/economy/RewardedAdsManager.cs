@@ -101,6 +101,9 @@ public class RewardedAdsManager : Component, IRewardedVideoListener
         }
         ProgressRules.AddCoins(amount);
         MMController.Live?.UpdateCoins();
+        // The claim popup is still up, naming the balance: it must not go on showing the one before the double.
+        if (daily?.txt_rewaredquantity != null)
+            daily.txt_rewaredquantity.Content = ProgressStore.ReadInt(ProgressKeys.GetCoins, 0).ToString(CultureInfo.InvariantCulture);
     }
 
     private void LevelCompleteCoins()

@@ -52,6 +52,9 @@ public class DailyDoublingTests : IDisposable
         game.Run(2.2f);
         Assert.Equal(200, game.Store.GetInt("GetCoins", 0));
         Assert.Equal("200", game.Menu.coinText[0]!.Content);
+        // The claim popup, still open, names the doubled balance too.
+        Assert.True(game.Shown("RewardedPanel"));
+        Assert.Equal("200", game.Object("Quantity").GetComponent<Text>()!.Content);
     }
 
     [Fact]
