@@ -54,6 +54,8 @@ public static class LevelUi
 
         // ---- the running level ----
         var inGame = Engine.Ui.Rect(root, "InGameUI", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
+        // Play runs under the top banner: the clock, the coins and the top buttons start below it.
+        inGame.GetComponent<RectTransform>()!.SetInsets(0f, TopBannerRoom, 0f, 0f);
 
         var coinBox = Engine.Ui.Panel(inGame, "Coins", AnchorPreset.TopLeft, new Vector2(20f, 16f), new Vector2(220f, 56f));
         coinBox.CornerRadius = 16f;
@@ -352,9 +354,13 @@ public static class LevelUi
     }
 
     /// <summary>The cross-promotion slot on the right of a panel; a click opens the game it shows.</summary>
+    /// <summary>Height of the smart banner the ads put at the top of the screen while a level runs.</summary>
+    public const float TopBannerRoom = 50f;
+
     private static Image PromoBanner(SceneObject panel, UIController ui)
     {
-        var banner = Engine.Ui.Image(panel, "Banner", Color.White, AnchorPreset.Right, new Vector2(-40f, 0f), new Vector2(300f, 300f));
+        // Below the large banner ad that the result and pause panels put up in the top right corner.
+        var banner = Engine.Ui.Image(panel, "Banner", Color.White, AnchorPreset.Right, new Vector2(-40f, 64f), new Vector2(300f, 300f));
         banner.CornerRadius = 20f;
         banner.OutlineWidth = UiTheme.BorderWidth;
         banner.OutlineColor = UiTheme.Ink;

@@ -147,6 +147,9 @@ internal static class Tour
         for (var pass = 0; pass < 2; pass++)
         {
             Select(scene);
+            // As the panels' own ways into a level do: the last panel's banners come down, the play banner goes up.
+            AdsWrapper.Instance?.HideAllBanner();
+            AdsWrapper.Instance?.ShowBanner();
             Engine.Scenes.Load(scene);
             yield return TourWait.When(() => Engine.Scenes.ActiveName == scene && Ui() != null, 10f);
             yield return TourWait.For(2.5f);

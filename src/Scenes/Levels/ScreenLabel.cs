@@ -28,9 +28,16 @@ public sealed class ScreenLabel : Component
         return screen;
     }
 
+    [NotCopied] private UIController? _ui;
+
+    protected override void OnStart() => _ui = World.Current.FindComponent<UIController>(includeInactive: true);
+
     protected override void OnGui(Gui gui)
     {
         if (Label == null)
+            return;
+        // A name belongs to the running play: none over the start, pause or result panels.
+        if (_ui?.InGameUI is { } hud && !hud.ActiveInHierarchy)
             return;
         var v = Label.Viewport;
         // Behind the camera or far off: no label.

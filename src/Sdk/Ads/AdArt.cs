@@ -23,6 +23,13 @@ internal static class AdArt
         var label = b.Label;
         var size = Math.Min(text * 1.2f, r.Height * 0.45f);
         var m = p.MeasureText(label, size);
+        // A narrow banner (the 300x250 one) would cut its label at the right edge: shrink it to the room left of the badge.
+        var room = r.Width - 58f * s;
+        if (m.X > room && m.X > 0f)
+        {
+            size *= room / m.X;
+            m = p.MeasureText(label, size);
+        }
         p.DrawText(label, new Vector2(r.X + Math.Max(50f * s, (r.Width - m.X) / 2f), r.Y + (r.Height - m.Y) / 2f), size, Color.White);
     }
 
