@@ -11,6 +11,8 @@ namespace Wreckfield.ScreenTour;
 /// </summary>
 internal static class Tour
 {
+    private static bool _pauseAdShot;
+
     /// <summary>The levels shot, in order: arenas at level 1, missions, stunts.</summary>
     public static IEnumerable<string> Levels(IEnumerable<int> missions) =>
         SceneNames.Arenas.Concat(missions.Select(SceneNames.Mission)).Concat(SceneNames.Stunts);
@@ -180,7 +182,10 @@ internal static class Tour
                 yield return TourWait.For(1.2f);
                 if (AdsDevice.FullScreen != null)
                 {
-                    yield return Shot(tag + "-4-ad-interstitial");
+                    // Every level's pause ad looks the same: one shot of it is enough.
+                    if (!_pauseAdShot)
+                        yield return Shot(tag + "-4-ad-interstitial");
+                    _pauseAdShot = true;
                     yield return TourWait.When(() => AdsDevice.CanClose, 5f);
                     AdsDevice.PressClose();
                     yield return TourWait.For(1f);

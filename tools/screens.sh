@@ -1,0 +1,53 @@
+#!/usr/bin/env bash
+# Remakes docs/screens/: every menu panel and each level's panels at 1280x720 and 1920x1080.
+# Deterministic inputs: a fresh temp data folder per size, --seed 7, a fixed date inside the tour, ads on "fill".
+# Needs Xvfb (xvfb-run) and, for smaller files, pngquant (else ImageMagick's convert).
+#   tools/screens.sh                 everything
+#   tools/screens.sh --missions 1-10 missions 1 to 10 instead of 1 to 5
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+out="$root/docs/screens"
+missions="1-5"
+if [[ "${1:-}" == "--missions" ]]; then missions="$2"; fi
+
+dotnet build "$root/tools/ScreenTour/ScreenTour.csproj" -c Release -nologo -v q >/dev/null
+tour="$root/tools/ScreenTour/bin/Release/net10.0/screen-tour.dll"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+for size in 1280x720 1920x1080; do
+  w="${size%x*}"; h="${size#*x}"
+  data="$work/$size"
+  mkdir -p "$data"
+  # A screen a little larger than the window, so the window is never cut down to fit.
+  xvfb-run -a -s "-screen 0 $((w + 64))x$((h + 64))x24" \
+    dotnet "$tour" --data-dir "$data" --width "$w" --height "$h" --seed 7 --missions "$missions"
+  rm -rf "${out:?}/$size"
+  mkdir -p "$out/$size"
+  for f in "$data"/screenshots/*.png; do
+    if command -v pngquant >/dev/null; then
+      pngquant --quality 60-85 --speed 3 --strip --force --output "$out/$size/$(basename "$f")" "$f"
+    else
+      convert "$f" -strip -colors 256 "$out/$size/$(basename "$f")"
+    fi
+  done
+  grep -E "\[warn\] Tour|\[error\]" "$data/wreckfield.log" || true
+done
+
+# The index: one row a shot, both sizes side by side.
+{
+  echo "# Screens"
+  echo
+  echo "Every panel of the menu and each level's panels, at 1280×720 and 1920×1080, made by \`tools/screens.sh\`"
+  echo "(a fresh data folder, seed 7, a fixed date, the stand-in ads filling). Rerun it to bring them up to date."
+  echo
+  echo "| Screen | 1280×720 | 1920×1080 |"
+  echo "|---|---|---|"
+  for f in "$out"/1280x720/*.png; do
+    n="$(basename "$f" .png)"
+    big="–"
+    [[ -f "$out/1920x1080/$n.png" ]] && big="[png](1920x1080/$n.png)"
+    echo "| $n | [png](1280x720/$n.png) | $big |"
+  done
+} > "$out/README.md"
+du -sh "$out"
