@@ -20,6 +20,9 @@ public static class TownRelayMission
 
     public static Vector3 DropOff => TownSite.Gate;
 
+    /// <summary>The gun beside the south street, between the second checkpoint and the gate.</summary>
+    public static readonly Vector3 GunAt = new(22f, 0f, -76f);
+
     public static readonly Vector3[][] Legs =
     {
         new[] { new Vector3(0f, 0f, 60f), new Vector3(-60f, 0f, 60f), HandOver },
@@ -48,7 +51,7 @@ public static class TownRelayMission
         Name = SceneNames.Mission(10),
         Type = LevelType.Transport,
         Title = "MISSION 10 · LAST RUN",
-        Goal = _ => "Drive the pickup to the depot on the west street and hold still to take over the dump truck. Then get it through town to the stadium gate. Townsfolk are everywhere: run one over and the mission fails. Soldiers guard two checkpoints and cost hit points. The clock is tight!",
+        Goal = _ => "Drive the pickup to the depot on the west street and hold still to take over the dump truck. Then get it through town to the stadium gate. Townsfolk are everywhere: run one over and the mission fails. Soldiers guard two checkpoints and a gun covers the last street: both cost hit points. The clock is tight!",
         Atmosphere = Dusk,
         MissionVehicles = new MissionVehicle[]
         {
@@ -82,6 +85,8 @@ public static class TownRelayMission
             // The depot's yard beside the hand-over.
             House(HandOver + new Vector3(-16f, 0f, -2f), new Vector3(12f, 6f, 18f), Color.Hex("#8e98a4"));
             ArenaKit.Block("DepotSign", Site, HandOver + new Vector3(-9.5f, 5f, 0f), new Vector3(0.5f, 2f, 8f), ArenaKit.Hazard);
+            // The garrison's gun covers the last street before the stadium.
+            HazardKit.Turret("GarrisonGun", Site, GunAt, HazardKit.BulletTemplate(Site), range: 45f);
         }
 
         protected override void Wire(LevelRig rig)

@@ -187,8 +187,14 @@ public abstract class TownSite : MissionSite
         Stand(c + new Vector3(0f, 0f, -half - 4f), 0f, 2f * half + 16f);
         Stand(c + new Vector3(-half - 4f, 0f, 0f), 90f, 2f * half);
         Stand(c + new Vector3(half + 4f, 0f, 0f), -90f, 2f * half);
-        foreach (var crowd in Crowds)
-            crowd.crowd = new Texture?[] { pictures[0], pictures[1] };
+        // The side stands cheer while the far one sits, and the other way round: both pictures are on show from
+        // the first frame, so neither is first sent to the screen in the middle of play.
+        for (var i = 0; i < Crowds.Count; i++)
+        {
+            var crowd = Crowds[i];
+            crowd.crowd = i == 0 ? new Texture?[] { pictures[0], pictures[1] } : new Texture?[] { pictures[1], pictures[0] };
+            crowd.GetComponent<MeshRenderer>()!.Material!.Texture = crowd.crowd[0];
+        }
         // The gate posts either side of the main street's end.
         ArenaKit.Block("GatePostWest", Site, new Vector3(-9f, 4f, Gate.Z - 8f), new Vector3(2f, 8f, 2f), ArenaKit.Stripe);
         ArenaKit.Block("GatePostEast", Site, new Vector3(9f, 4f, Gate.Z - 8f), new Vector3(2f, 8f, 2f), ArenaKit.Stripe);
