@@ -74,11 +74,13 @@ public static class LevelUi
         var killCounter = killText.SceneObject.AddComponent<EnemyCount>();
         killCounter.enemyCount = killText;
 
-        var briefArea = Engine.Ui.Rect(inGame, "BriefArea", AnchorPreset.Top, new Vector2(0f, 138f), new Vector2(760f, 44f)).SceneObject;
+        var briefArea = Engine.Ui.Rect(inGame, "BriefArea", AnchorPreset.Top, new Vector2(0f, 138f), new Vector2(760f, 62f)).SceneObject;
         var briefBack = Engine.Ui.Image(briefArea, "Back", Dim, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
         briefBack.CornerRadius = 12f;
         briefBack.RaycastTarget = false;
-        var briefLine = Engine.Ui.Text(briefArea, "BriefText", options.Goal, 24f, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-24f, 0f));
+        // The start panel has the whole task; over the road only its first sentence, big enough to read at speed.
+        var briefLine = Engine.Ui.Text(briefArea, "BriefText", HudGoal(options.Goal), 22f, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-24f, -8f));
+        briefLine.WordWrap = true;
         briefLine.ShrinkToFit = true;
 
         var driftText = Engine.Ui.Text(inGame, "DriftText", "", 40f, AnchorPreset.Right, new Vector2(-40f, -120f), new Vector2(260f, 56f), TextAnchor.MiddleRight, UiTheme.Gold);
@@ -313,6 +315,23 @@ public static class LevelUi
     }
 
     /// <summary>"Level N" in an arena mode, else the scene's own name.</summary>
+    /// <summary>The first sentence of a task: what the strip over the road shows.</summary>
+    public static string HudGoal(string goal)
+    {
+        var depth = 0;
+        for (var i = 0; i < goal.Length - 1; i++)
+        {
+            var c = goal[i];
+            if (c == '(')
+                depth++;
+            else if (c == ')')
+                depth = Math.Max(0, depth - 1);
+            else if (depth == 0 && (c == '.' || c == '!' || c == '?') && goal[i + 1] == ' ')
+                return goal[..(i + 1)];
+        }
+        return goal;
+    }
+
     private static string TitleFor(LevelUiOptions options)
     {
         if (!string.IsNullOrEmpty(options.Title))

@@ -101,4 +101,28 @@ public class LevelTextsTests
         Assert.False(drift.ActiveSelf);
         Assert.Equal("+2", f.Parts.DriftText.Content); // the count itself stays until the next point
     }
+
+    [Theory]
+    [InlineData("Wreck every enemy truck before the clock runs out.", "Wreck every enemy truck before the clock runs out.")]
+    [InlineData("Ram both trucks. Red barrels blow up.", "Ram both trucks.")]
+    [InlineData("Pick up the customer (stop in the zone. Hold still), then go. Beat the clock!", "Pick up the customer (stop in the zone. Hold still), then go.")]
+    [InlineData("Keep out of the river! Then park.", "Keep out of the river!")]
+    [InlineData("Version 1.5 of the task has no full stop", "Version 1.5 of the task has no full stop")]
+    [InlineData("", "")]
+    public void The_strip_over_the_road_shows_the_first_sentence_of_the_task(string goal, string shown)
+    {
+        Assert.Equal(shown, LevelUi.HudGoal(goal));
+    }
+
+    [Fact]
+    public void Every_level_task_strip_fits_two_lines_at_a_readable_size()
+    {
+        // About 65 characters a line at the strip's size; longer and the text shrinks past reading at speed.
+        foreach (var level in SceneCatalog.Levels.Where(d => d.Goal != null))
+            for (var n = 1; n <= Math.Max(1, level.Levels.Count); n++)
+            {
+                var shown = LevelUi.HudGoal(level.Goal!(n));
+                Assert.True(shown.Length <= 130, level.Name + " " + n + ": " + shown);
+            }
+    }
 }
