@@ -18,6 +18,9 @@ public sealed class FireHazard : Component
     /// <summary>Scaled seconds between burns while the vehicle stays in the fire.</summary>
     public float BurnInterval = 0.5f;
 
+    /// <summary>Half the width and half the length of the ground a vehicle covers about its origin.</summary>
+    public Vector2 Footprint = new(1.4f, 3.8f);
+
     /// <summary>Scaled seconds before the fire goes out and its object is removed; 0 burns for ever.</summary>
     public float BurnSeconds = 18f;
 
@@ -41,7 +44,7 @@ public sealed class FireHazard : Component
         }
         _sinceBurn += dt;
         var vehicle = MatchLookup.PlayerVehicle(_manager ??= MatchLookup.Manager());
-        if (vehicle == null || !Reaches(vehicle.Transform.Position))
+        if (vehicle == null || !Reaches(vehicle.Transform))
             return;
         if (_sinceBurn < BurnInterval)
             return;
@@ -53,11 +56,12 @@ public sealed class FireHazard : Component
         hp.LoseHitPoints(Damage);
     }
 
-    /// <summary>A point over the fire's patch of ground (height does not count).</summary>
-    public bool Reaches(Vector3 point)
+    /// <summary>Whether the fire's patch of ground meets the vehicle's footprint (height does not count).</summary>
+    public bool Reaches(Transform vehicle)
     {
-        var d = point - Transform.Position;
-        d.Y = 0f;
-        return d.LengthSquared() <= Radius * Radius;
+        ArgumentNullException.ThrowIfNull(vehicle);
+        var local = vehicle.InverseTransformDirection(Transform.Position - vehicle.Position);
+        var nearest = new Vector2(Math.Clamp(local.X, -Footprint.X, Footprint.X), Math.Clamp(local.Z, -Footprint.Y, Footprint.Y));
+        return Vector2.DistanceSquared(nearest, new Vector2(local.X, local.Z)) <= Radius * Radius;
     }
 }

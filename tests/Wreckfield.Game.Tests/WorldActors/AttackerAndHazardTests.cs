@@ -290,4 +290,47 @@ public class AttackerAndHazardTests
         host.RunSeconds(10f);
         Assert.Equal(0, gun.Fired);
     }
+
+    [Theory]
+    // truck's offset from the fire (x, z), heading (degrees), touching
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0f, 6.3f, 0f, true)]     // nose 3.8 long plus the 2.6 reach, just in
+    [InlineData(0f, 6.5f, 0f, false)]
+    [InlineData(4.1f, 0f, 0f, false)]    // beside it: 1.4 wide plus 2.6
+    [InlineData(3.9f, 0f, 0f, true)]
+    [InlineData(6.3f, 0f, 90f, true)]    // turned across: the length lies along x now
+    public void A_fire_burns_a_vehicle_whose_footprint_it_reaches(float x, float z, float yaw, bool touching)
+    {
+        var fire = new SceneObject("Fire").AddComponent<FireHazard>();
+        var truck = new SceneObject("Truck");
+        truck.Transform.Position = new Vector3(x, 0.6f, z);
+        truck.Transform.Rotation = Transform.FromEulerDegrees(0f, yaw, 0f);
+        Assert.Equal(touching, fire.Reaches(truck.Transform));
+    }
+
+    [Fact]
+    public void A_fire_burns_every_half_second_while_the_vehicle_stays_and_then_goes_out()
+    {
+        FireHazard fire = null!;
+        VehicleCollision hp = null!;
+        using var host = Host(() =>
+        {
+            GunTurret gun;
+            (gun, hp) = Range();
+            gun.Range = 0f;
+            fire = new SceneObject("Fire").AddComponent<FireHazard>();
+            fire.Transform.Position = hp.Transform.Position + new Vector3(0f, 0f, 2f);
+            fire.BurnSeconds = 5f;
+        });
+        host.RunSeconds(1.2f);
+        // At once, then at 0.5 and 1.0 s.
+        Assert.Equal(3, fire.Burns);
+        Assert.Equal(200 - 3 * fire.Damage, hp.HP);
+        Time.Scale = 0f;
+        host.RunSeconds(2f);
+        Assert.Equal(3, fire.Burns);
+        Time.Scale = 1f;
+        host.RunSeconds(4f);
+        Assert.False(fire.IsAlive);
+    }
 }
