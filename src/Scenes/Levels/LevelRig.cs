@@ -397,8 +397,10 @@ public sealed class LevelRig
     {
         ArgumentNullException.ThrowIfNull(parent);
         const float w = 4f;
-        var x = view.X * 1280f;
-        var y = view.Y * 720f;
+        // The view is a part of the whole screen; the parent may start below the top (the banner's room).
+        var inset = parent.GetComponent<RectTransform>()?.OffsetMin ?? Vector2.Zero;
+        var x = view.X * 1280f - inset.X;
+        var y = view.Y * 720f - inset.Y;
         var width = view.Width * 1280f;
         var height = view.Height * 720f;
         var frame = Engine.Ui.Rect(parent, "MirrorFrame", AnchorPreset.TopLeft, new Vector2(x - w, y - w), new Vector2(width + 2f * w, height + 2f * w)).SceneObject;
