@@ -4,8 +4,6 @@ using Wreckfield.Vehicles;
 
 namespace Wreckfield.Vehicles.Tests;
 
-// Not run in parallel with other tests: the pack's grid threshold is process-wide.
-[Collection(nameof(AiPackGridTests))]
 public class AiPackGridTests
 {
     /// <summary>

@@ -45,7 +45,13 @@ public static class Log
             if (EchoToStderr)
                 Console.Error.WriteLine(Prefix(level) + text);
             if (toFile)
-                ToFile(Stamp() + Prefix(level) + text);
+            {
+                // No file yet (or none at all): the stamped line is made only if something will keep it.
+                if (_held != null)
+                    _held.Add(Stamp() + Prefix(level) + text);
+                else if (_file != null)
+                    WriteToFile(level, text);
+            }
         }
         LineWritten?.Invoke(line);
     }
@@ -114,6 +120,37 @@ public static class Log
         LogLevel.Error => "[error] ",
         _ => "",
     };
+
+    // The same line as Stamp() + Prefix(level) + text, written in pieces: a line in play makes no strings of its own.
+    private static void WriteToFile(LogLevel level, string text)
+    {
+        Span<char> stamp = stackalloc char[32];
+        if (!DateTime.UtcNow.TryFormat(stamp, out var n, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture))
+        {
+            WriteToFile(Stamp() + Prefix(level) + text);
+            return;
+        }
+        stamp[n++] = ' ';
+        var prefix = Prefix(level);
+        try
+        {
+            var chars = n + prefix.Length + text.Length;
+            if (_fileBytes + chars + 1 > MaxFileBytes && _fileBytes > 0)
+                RollOver();
+            var file = _file;
+            if (file == null)
+                return;
+            file.Write(stamp[..n]);
+            file.Write(prefix);
+            file.WriteLine(text);
+            _fileBytes += n + System.Text.Encoding.UTF8.GetByteCount(prefix) + System.Text.Encoding.UTF8.GetByteCount(text) + Environment.NewLine.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file?.Dispose();
+            _file = null; // a full disk must not take the game down with it
+        }
+    }
 
     private static void WriteToFile(string line)
     {

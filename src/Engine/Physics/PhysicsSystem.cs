@@ -127,6 +127,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         };
         WorldGeneration++;
         _ordered = OrderedContactDetection.Attach(w);
+        JitterPools.Fill(w);
         return w;
     }
 

@@ -65,7 +65,7 @@ public sealed class HealthScript : Component
         currentHealth -= damage;
         if (IsEnemy)
         {
-            Log.Info("DamageDoneEnemy" + damage);
+            Log.Info($"DamageDoneEnemy{damage}"); // one string, the line itself
             EnemyDamaged?.Invoke(this, damage);
             if (HealthBar != null && HealthBar.IsAlive)
             {
@@ -81,7 +81,7 @@ public sealed class HealthScript : Component
         }
         if (!IsPlayer || damageactive)
             return;
-        Log.Info("DamageDonePlayer" + damage);
+        Log.Info($"DamageDonePlayer{damage}");
         currentHealth -= damage;
         if (fuelbar != null)
             fuelbar.FillAmount = Fraction;

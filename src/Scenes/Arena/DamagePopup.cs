@@ -22,8 +22,9 @@ public sealed class DamagePopup : Component
 
     private const int Slots = 6;
 
-    // One string per whole amount, made the first time it is shown: a fight allocates no text.
+    // One string per whole amount, all made with the first popup (a few kilobytes): a fight allocates no text.
     private static readonly string?[] Labels = new string?[1000];
+    private static bool _labelsMade;
 
     [NotCopied] private HealthScript? _health;
     [NotCopied] private readonly float[] _age = new float[Slots];
@@ -62,6 +63,12 @@ public sealed class DamagePopup : Component
 
     protected override void OnEnable()
     {
+        if (!_labelsMade)
+        {
+            _labelsMade = true;
+            for (var a = 0; a < Labels.Length; a++)
+                Label(a);
+        }
         _health = GetComponent<HealthScript>();
         if (_health != null)
             _health.EnemyDamaged += Show;

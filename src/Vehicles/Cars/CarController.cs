@@ -221,6 +221,8 @@ public sealed class CarController : Component
         _ai = GetComponent<AiDriver>();
         _reader = GetComponent<TouchInputReader>();
         _deformation = GetComponent<MeshDeformation>();
+        // Made now rather than at the first crash, which would allocate in the middle of a fight (it only sets pitch).
+        _jitter ??= SceneRandom.For(this);
         Retune();
         LowerCentreOfMass();
         MeasureBody();

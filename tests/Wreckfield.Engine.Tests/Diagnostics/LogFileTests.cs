@@ -43,4 +43,37 @@ public class LogFileTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void Lines_said_after_the_run_began_are_written_stamped_with_their_level()
+    {
+        var dir = Directory.CreateTempSubdirectory("wf-log-").FullName;
+        var echo = Log.EchoToStderr;
+        try
+        {
+            Log.EchoToStderr = false;
+            Log.OpenFile(dir, Name);
+            Log.Info("held before the run began");
+            Log.StartRun("Wreckfield test run");
+            Log.Info("DamageDoneEnemy12.5");
+            Log.Warning("careful");
+            Log.Error("broken \u00e9t\u00e9");
+            Log.CloseFile();
+
+            var lines = File.ReadAllLines(Path.Combine(dir, Name));
+            var stamp = @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ";
+            // Other tests may log meanwhile: look for this test's own lines.
+            foreach (var expected in new[]
+            {
+                "Wreckfield test run", "held before the run began", @"DamageDoneEnemy12\.5", @"\[warn\] careful", "\\[error\\] broken \u00e9t\u00e9",
+            })
+                Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, stamp + expected + "$"));
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.EchoToStderr = echo;
+            Directory.Delete(dir, true);
+        }
+    }
 }
