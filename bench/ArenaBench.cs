@@ -24,6 +24,7 @@ public static class ArenaBench
             var ms = CoreBench.FrameTimes(host, Frames);
             report.Add("arena.level10_frame_no_draw_median_ms", CoreBench.Median(ms), "ms", "≤ 0.5");
             Allocation(report, host, "ramming");
+            ReplayCost(report, host);
             report.Add("arena.level10_enemies_alive", host.World.FindAllWithTag("Enemy").Count, "trucks", "-");
             host.Input.Release(Key.W);
         }
@@ -48,6 +49,26 @@ public static class ArenaBench
         host.RunFrames(2);
         host.TapKey(Key.Enter); // past the start panel
         return host;
+    }
+
+    /// <summary>What keeping the last seconds for the instant replay costs a physics step, against the step itself.</summary>
+    private static void ReplayCost(Report report, GameHost host)
+    {
+        var recorder = ReplayRecorder.Find(host.World);
+        if (recorder is not { IsRecording: true })
+            return;
+        var physics = PhysicsSystem.Current;
+        var rec0 = recorder.RecordTicks;
+        var steps0 = recorder.StepsRecorded;
+        var phys0 = physics.JitterTicks + physics.OwnTicks + physics.EventTicks;
+        host.RunFrames(Frames);
+        var steps = Math.Max(1, recorder.StepsRecorded - steps0);
+        var rec = recorder.RecordTicks - rec0;
+        var phys = physics.JitterTicks + physics.OwnTicks + physics.EventTicks - phys0;
+        report.Add("arena.level10_replay_record_per_step_us", rec * 1e6 / System.Diagnostics.Stopwatch.Frequency / steps, "µs", "-");
+        report.Add("arena.level10_replay_record_vs_physics_step", rec / (double)Math.Max(1, phys), "×", "-");
+        report.Add("arena.level10_replay_tracks", recorder.LiveTracks, "bodies", "-");
+        report.Add("arena.replay_memory_bound", ReplayRecorder.BoundBytes, "bytes", "-");
     }
 
     private static void Allocation(Report report, GameHost host, string what)

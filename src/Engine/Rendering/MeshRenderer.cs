@@ -19,6 +19,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn at all (the component may be live and still have nothing to draw).</summary>
     public bool IsVisible => IsActiveAndEnabled && Mesh != null;
 
+    /// <summary>Drawn in an instant replay; off for what only makes sense live (a bar turned to the player's camera).</summary>
+    public bool InReplay { get; set; } = true;
+
     /// <summary>Sets mesh and material in one go; returns this for chaining.</summary>
     public MeshRenderer Set(Mesh mesh, Material? material)
     {

@@ -48,6 +48,8 @@ internal sealed class RenderQueue
             var mesh = r.Mesh;
             if (mesh == null || !r.IsActiveAndEnabled || !Layers.Contains(mask, r.SceneObject.Layer))
                 continue;
+            if (!r.InReplay && ReplayView.Playing != null)
+                continue;
             var world = RenderPose.Get(r.SceneObject);
             if (!InView(mesh, world, out var radius))
             {

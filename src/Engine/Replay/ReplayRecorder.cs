@@ -165,6 +165,7 @@ public sealed class ReplayRecorder : EngineSystem
     {
         if (!IsRecording)
             return;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var step = _steps;
         var slot = (int)(step % StepCapacity);
         for (var i = 0; i < bodies.Count; i++)
@@ -186,7 +187,11 @@ public sealed class ReplayRecorder : EngineSystem
             track.LastStep = step;
         }
         _steps++;
+        RecordTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
+
+    /// <summary>Bench figure: stopwatch ticks spent recording steps.</summary>
+    internal long RecordTicks;
 
     /// <summary>The body has left the physics world: its track ends where it is.</summary>
     internal void BodyGone(Rigidbody body)
@@ -278,7 +283,7 @@ public sealed class ReplayRecorder : EngineSystem
             var comps = o.Components;
             for (var i = 0; i < comps.Count && count < MaxPartsPerLook; i++)
             {
-                if (comps[i] is not MeshRenderer { IsVisible: true } mr)
+                if (comps[i] is not MeshRenderer { IsVisible: true, InReplay: true } mr)
                     continue;
                 ref var p = ref _parts[(int)(_partsWritten % PartCapacity)];
                 p.Renderer = mr;

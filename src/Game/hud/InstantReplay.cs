@@ -215,7 +215,7 @@ public sealed class InstantReplay : Component
             subject = _hitAt >= 0f ? _hitPoint : player + Vector3.UnitZ * 4f;
         var (position, look) = ReplayShot.At(playback.Elapsed, _hitAt, player, subject, _hitPoint, _hitFrom);
         var t = _camera!.Transform;
-        t.Position = position;
+        t.Position = ReplayShot.Clear(position, look);
         t.LookAt(look);
     }
 

@@ -365,7 +365,7 @@ public sealed class LevelRig
         var pivot = new SceneObject("HealthBarPivot", vehicle);
         pivot.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var frame = new SceneObject("Frame", pivot);
-        ArenaKit.Look(frame, new MeshBuilder()
+        var frameLook = ArenaKit.Look(frame, new MeshBuilder()
             .AddBox(Vector3.Zero, new Vector3(3.3f, 0.5f, 0.06f), Color.Hex("#15171a"))
             .AddBox(new Vector3(0f, 0f, -0.01f), new Vector3(3.45f, 0.64f, 0.04f), Color.Hex("#f4f1e8")), ArenaKit.Glow);
         var bar = new SceneObject("HealthBar", pivot);
@@ -374,6 +374,9 @@ public sealed class LevelRig
         bar.Transform.LocalRotation = Transform.FromEulerDegrees(0f, 90f, 0f);
         var fill = ArenaKit.Look(bar, new MeshBuilder().AddBox(new Vector3(0f, 0f, 1.55f), new Vector3(0.04f, 0.34f, 3.1f), Color.White),
             new Material(HealthBarBillboard.Full) { Name = "HealthFill", Unlit = true });
+        // Turned to the live camera, the bar would stand edge-on in a replay's shots.
+        frameLook.InReplay = false;
+        fill.InReplay = false;
         var billboard = pivot.AddComponent<HealthBarBillboard>();
         billboard.Vehicle = vehicle;
         billboard.Bar = bar;

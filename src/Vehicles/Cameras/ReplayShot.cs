@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wreckfield.Engine;
 
 namespace Wreckfield.Vehicles;
 
@@ -21,12 +22,18 @@ public static class ReplayShot
     public const float MinRadius = 9f;
     public const float MaxRadius = 20f;
 
+    /// <summary>What the camera keeps on its near side: the scenery, not the trucks (drawn elsewhere in a replay).</summary>
+    public const int ObstacleMask = Layers.Everything & ~((1 << Layers.Vehicle) | (1 << Layers.Wreck) | (1 << Layers.Character));
+
+    /// <summary>The shot's position pulled in toward what it looks at until no wall or pillar stands between them.</summary>
+    public static Vector3 Clear(Vector3 position, Vector3 lookAt) => CameraClearance.PullIn(lookAt, position, ObstacleMask, null);
+
     /// <summary>The low shot is on at this recorded time.</summary>
     public static bool IsLowShot(float t, float hitAt) => hitAt >= 0f && t >= hitAt - LowShotLead && t < hitAt + LowShotHold;
 
     /// <summary>
     /// Where the camera is and what it looks at, <paramref name="t"/> recorded seconds into the replay. The orbit
-    /// starts behind the player looking toward <paramref name="subject"/>; <paramref name="hitAt"/> is the hit's
+    /// starts beside the player and <paramref name="subject"/>; <paramref name="hitAt"/> is the hit's
     /// time (negative: no low shot), <paramref name="hitPoint"/> where the subject was then and
     /// <paramref name="hitFrom"/> where the player was.
     /// </summary>
@@ -44,12 +51,12 @@ public static class ReplayShot
         var apart = Flat(subject - player);
         var gap = apart.Length();
         var radius = Math.Clamp(gap * 0.7f + 7f, MinRadius, MaxRadius);
-        // Start behind the player, looking across it at the subject.
+        // Start beside the pair, both in view side by side, and swing round behind the player toward the hit.
         var back = gap > 0.1f ? -apart / gap : Vector3.UnitZ;
-        var start = MathF.Atan2(back.X, back.Z);
+        var start = MathF.Atan2(back.X, back.Z) + MathF.PI * 0.5f;
         var angle = start + t * OrbitSpeed;
         var position = centre + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * radius;
-        position.Y = centre.Y + 3f + radius * 0.3f;
+        position.Y = centre.Y + 3.5f + radius * 0.35f;
         return (position, centre + Vector3.UnitY * 0.8f);
     }
 
@@ -59,9 +66,13 @@ public static class ReplayShot
         var line = Flat(hitPoint - hitFrom);
         var along = line.LengthSquared() > 0.01f ? Vector3.Normalize(line) : Vector3.UnitZ;
         var side = new Vector3(-along.Z, 0f, along.X);
-        var drift = (sinceHit + LowShotLead) * 0.5f;
-        var position = hitPoint + side * 7f - along * (2.5f - drift) + Vector3.UnitY * 0.2f;
-        var look = hitPoint - along * 1.2f + Vector3.UnitY * 1.1f;
+        var drift = (sinceHit + LowShotLead) * 0.6f;
+        // Far enough, and aimed between them, to take in both trucks at the moment they meet.
+        var gap = line.Length();
+        var centre = Vector3.Lerp(hitPoint, hitFrom, Math.Clamp(2.5f / MathF.Max(gap, 0.01f), 0f, 0.4f));
+        var distance = Math.Clamp(gap * 0.9f + 8f, 11f, 18f);
+        var position = centre + side * distance - along * (3f - drift) + Vector3.UnitY * 0.5f;
+        var look = centre + Vector3.UnitY * 1.3f;
         return (position, look);
     }
 

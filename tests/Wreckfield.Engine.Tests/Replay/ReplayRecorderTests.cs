@@ -237,6 +237,39 @@ public class ReplayRecorderTests
     }
 
     [Fact]
+    public void What_is_kept_out_of_replays_is_not_drawn_in_one_live_or_gone()
+    {
+        var (host, s) = Start();
+        using var owner = host;
+        var lids = s.Bodies.Select(b => b.SceneObject.FindChild("Lid")!.GetComponent<MeshRenderer>()!).ToArray();
+        lids[0].InReplay = false;
+        lids[1].InReplay = false;
+        lids[1].SceneObject.SetActive(false);
+        lids[1].SceneObject.SetActive(true); // a new look, taken with the lid kept out
+        host.RunSeconds(1f);
+        host.World.Destroy(s.Bodies[1].SceneObject);
+        host.RunFrames(2, PhysicsHarness.Step);
+        var r = Recorder;
+        var queue = new RenderQueue();
+        var rs = RenderSystem.For(World.Current);
+        queue.Build(rs, s.Camera, 16f / 9f);
+        Assert.Contains(queue.Opaque, i => i.Mesh == lids[0].Mesh);
+        var playback = new ReplayPlayback(r);
+        Assert.True(playback.Begin(r.NewestStep - 30, r.NewestStep));
+        try
+        {
+            queue.Build(rs, s.Camera, 16f / 9f);
+            Assert.DoesNotContain(queue.Opaque, i => i.Mesh == lids[0].Mesh || i.Mesh == lids[1].Mesh);
+            Assert.Contains(queue.Opaque, i => i.Mesh == lids[2].Mesh);
+        }
+        finally
+        {
+            playback.End();
+            queue.Clear();
+        }
+    }
+
+    [Fact]
     public void Recorded_effects_play_again_by_stand_ins_at_their_moment()
     {
         ParticleEffect blast = null!;

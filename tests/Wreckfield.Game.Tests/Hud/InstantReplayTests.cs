@@ -79,7 +79,7 @@ public class InstantReplayTests
         Assert.True(ReplayShot.IsLowShot(playback.Elapsed, (float)((hit - playback.FromStep) * Time.PhysicsStepSeconds)));
         Assert.True(recorder.TryGetPose(enemy, hit, out var hitPoint, out _));
         Assert.True(camera.Transform.Position.Y < hitPoint.Y + 1f, "low shot at " + camera.Transform.Position + " for a hit at " + hitPoint);
-        Assert.True(Vector3.Distance(camera.Transform.Position, hitPoint) < 12f);
+        Assert.InRange(Vector3.Distance(camera.Transform.Position, hitPoint), 6f, 20f);
 
         Assert.Equal(before, Snapshot(a));
         a.Host.TapKey(Key.Escape);
