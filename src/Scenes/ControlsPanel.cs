@@ -252,6 +252,11 @@ public sealed class ControlsPanel : Component
                 : "PRESS A KEY FOR " + ActionTitle(w.Action) + " (ESCAPE CANCELS, DELETE CLEARS)";
             _status.Color = WaitColor;
         }
+        else if (clashes.Count == 0 && clashed.Any(a => ControlBindings.IsFlying(a) != flying))
+        {
+            _status.Content = "CLASH ON THE " + (flying ? "DRIVING" : "FLYING") + " PAGE";
+            _status.Color = ClashColor;
+        }
         else if (clashes.Count > 0)
         {
             _status.Content = "CLASH: " + clashes[0] + (clashes.Count > 1 ? " (+" + (clashes.Count - 1).ToString(CultureInfo.InvariantCulture) + " MORE)" : "");

@@ -124,6 +124,10 @@ public class ControlsPanelTests
         Assert.True(panel.FlyingPage);
         Assert.True(game.Shown("PitchUp_Key0"));
         Assert.False(game.Shown("Gas_Key0"));
+        // A clash on the other page is still told.
+        game.Host.Options.Update(o => o with { Controls = o.Controls.WithKey(ControlAction.Pause, 0, Key.R) });
+        game.Frames(1);
+        Assert.Equal("CLASH ON THE DRIVING PAGE", game.Object("Status").GetComponent<Engine.Text>()!.Content);
         Assert.Equal("DOWN", Label(game, "PitchUp_Key0"));
         Assert.Equal("L STICK DOWN", Label(game, "PitchUp_Pad0"));
     }
@@ -143,6 +147,19 @@ public class ControlsPanelTests
         Assert.NotNull(f.Host.Find("LevelCanvas/PausePanel"));
         Assert.Equal(0f, Time.Scale);
         f.Host.TapKey(Key.Escape);
+        f.Host.RunFrames(2);
+        Assert.Null(f.Host.Find("LevelCanvas/PausePanel"));
+
+        // The pad's B does the same over the pause panel.
+        Assert.True(f.Host.Click(f.Parts.PauseButton.SceneObject));
+        Assert.True(f.Host.Click("LevelCanvas/PausePanel/Card/OptionsButton"));
+        f.Host.RunFrames(1);
+        f.Host.Input.ConnectGamepad(0);
+        f.Host.Input.TapGamepadButton(0, GamepadButton.B);
+        f.Host.RunFrames(2);
+        Assert.Null(f.Host.Find("LevelCanvas/PausePanel/" + OptionsPanel.PanelName));
+        Assert.NotNull(f.Host.Find("LevelCanvas/PausePanel"));
+        f.Host.Input.TapGamepadButton(0, GamepadButton.B);
         f.Host.RunFrames(2);
         Assert.Null(f.Host.Find("LevelCanvas/PausePanel"));
     }
