@@ -134,6 +134,15 @@ public static class Program
 
     private static int RunWindowed(HostOptions options, float? seconds, string? screenshot)
     {
+        // Once the window shows its first frame, sounds (and the menu's theme and pictures) are made on workers
+        // while the first scene is built; whoever needs one first waits for it.
+        var menu = options.StartScene == SceneCatalog.MainMenu;
+        options.AfterFirstFrame = () =>
+        {
+            Task.Run(AudioClips.SynthesizeAll);
+            if (menu)
+                MainMenuScene.PrepareInBackground();
+        };
         // The folder is taken before the window opens: a second copy stops with its reason and no window.
         try
         {

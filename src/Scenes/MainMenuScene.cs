@@ -20,6 +20,20 @@ public static class MainMenuScene
         (SceneNames.StuntJumps, "JUMPS", "Clear the gaps between the rooftops.", Color.Hex("#2DC7C7")),
     };
 
+    /// <summary>
+    /// Starts on worker threads what building the menu would otherwise wait for: its theme's synthesis and the
+    /// daily gifts' pictures. Both are made once a run and shared, whoever asks first.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        Task.Run(() => _ = AudioClips.MenuTheme);
+        Task.Run(() =>
+        {
+            for (var day = 1; day <= 7; day++)
+                MenuPictures.Gift(day);
+        });
+    }
+
     public static void Build()
     {
         AdsPlacement.PlaceManagers();

@@ -60,6 +60,12 @@ public sealed class HostOptions
     /// <summary>Drawn over the whole window as soon as it opens, before the first scene is built (the cover's colour); null: nothing.</summary>
     public Color? StartupColor { get; set; }
 
+    /// <summary>
+    /// Called once the window shows its first frame, before the first scene is built: work to start on worker
+    /// threads then, once it no longer competes with opening the window.
+    /// </summary>
+    public Action? AfterFirstFrame { get; set; }
+
     /// <summary>The player's options; null: defaults kept in memory (tests, tools).</summary>
     public OptionsStore? PlayerOptions { get; set; }
 

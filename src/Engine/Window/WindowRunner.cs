@@ -168,6 +168,7 @@ public static class WindowRunner
                     Console.Out.Flush();
                 }
             }
+            options.AfterFirstFrame?.Invoke();
             AudioSystem.EnableDevice = true;
             var renderer = RendererFactory?.Invoke() ?? new RaylibRenderer();
             options.GlRenderer = glRenderer;
