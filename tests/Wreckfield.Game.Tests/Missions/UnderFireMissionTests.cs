@@ -68,6 +68,21 @@ public class UnderFireMissionTests
     }
 
     [Fact]
+    public void Over_the_bridge_and_then_stopping_runs_the_convoy_out_of_time()
+    {
+        using var game = Open(SceneNames.Mission(6));
+        var driver = new MissionDriver(game);
+        driver.Begin();
+        // Parks past the bridge, out of the gun's reach, and stays.
+        driver.DriveLeg(new[] { ConvoyMission.FarBank + new Vector3(0f, 0f, -14f) }, maxSeconds: 20f);
+        Assert.False(driver.Manager.ended);
+        Assert.True(driver.Vehicle!.Transform.Position.Z < ConvoyMission.RiverZ - ConvoyMission.RiverWidth);
+        driver.Idle(driver.Manager.Level_clockTime + 3f);
+        Assert.True(game.Shown("LevelFailedP"));
+        Assert.Equal(UIController.TimeUpReason, game.Host.FindComponent<UIController>()!.FailReason);
+    }
+
+    [Fact]
     public void Taking_the_truck_over_late_loses_it_with_the_bridge()
     {
         using var game = Open(SceneNames.Mission(9));
