@@ -11,6 +11,7 @@ public class PedestrianTests
     private static GameHost Host(Action build)
     {
         Log.EchoToStderr = false;
+        Log.Clear(); // the log is shared by the whole run: only this test's lines count
         var host = GameHost.CreateHeadless(new HostOptions
         {
             InMemoryStore = true,
