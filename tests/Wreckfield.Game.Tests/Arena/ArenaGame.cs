@@ -10,9 +10,9 @@ internal sealed class ArenaGame : IDisposable
 {
     public TestGame Game { get; }
 
-    public ArenaGame(int level, int vehicle = 0, bool tutorial = false, string? recordTo = null, string scene = DemolitionArenaScene.Name)
+    public ArenaGame(int level, int vehicle = 0, bool tutorial = false, string? recordTo = null, string scene = DemolitionArenaScene.Name, string? dataDir = null)
     {
-        Game = new TestGame(TestGame.Returning);
+        Game = new TestGame(TestGame.Returning, dataDir);
         if (recordTo != null)
             Game.Host.StartRecording(recordTo, scene);
         UIController.tut = tutorial;

@@ -9,9 +9,9 @@ namespace Wreckfield.Game.Tests.Hud;
 public class InstantReplayTests
 {
     /// <summary>Level 1 of an arena won by wrecking its enemy a few seconds in, up to the counted complete panel.</summary>
-    private static (ArenaGame game, SceneObject enemy, long hitStep) WinToPanel(string scene = DemolitionArenaScene.Name)
+    private static (ArenaGame game, SceneObject enemy, long hitStep) WinToPanel(string scene = DemolitionArenaScene.Name, string? dataDir = null)
     {
-        var a = new ArenaGame(1, scene: scene);
+        var a = new ArenaGame(1, scene: scene, dataDir: dataDir);
         a.Start();
         a.Host.RunSeconds(3f);
         var enemy = a.LivingEnemies()[0];
@@ -99,6 +99,39 @@ public class InstantReplayTests
         Assert.True(a.Host.RunUntil(() => !replay.IsPlaying, playback.Length / playback.Speed + InstantReplay.HoldAtEnd + 1f));
         Assert.Equal(before, Snapshot(a));
     }
+
+    [Fact]
+    public void Progress_db_holds_after_a_replay_what_it_held_before_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("wf-replay-store-").FullName;
+        try
+        {
+            Dictionary<string, string> before;
+            using (var game = WinToPanel(dataDir: dir).game)
+            {
+                Assert.False(game.Host.Store.IsInMemory);
+                before = Values(game.Host.Store);
+                Assert.Equal(1000, game.Host.Store.GetInt(ProgressKeys.GetCoins, 0));
+                var replay = game.Host.FindComponent<InstantReplay>()!;
+                Assert.True(replay.Play());
+                game.Host.RunSeconds(4f);
+                game.Host.TapKey(Key.Escape);
+                game.Host.RunFrames(3);
+                Assert.False(replay.IsPlaying);
+                game.Host.RunSeconds(1f);
+            }
+            // Read back from the file itself.
+            using var store = SettingsStore.Open(dir);
+            Assert.Equal(before, Values(store));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static Dictionary<string, string> Values(SettingsStore store) =>
+        store.Keys.ToDictionary(k => k, k => store.GetString(k, "") + "/" + store.GetInt(k, int.MinValue), StringComparer.Ordinal);
 
     public static TheoryData<string> Enders => new() { "key", "click", "pad" };
 
