@@ -8,7 +8,10 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$root/docs/screens"
 missions="1-5"
+add=""
 if [[ "${1:-}" == "--missions" ]]; then missions="$2"; fi
+# --add LEVELS: shoot only these level scenes (comma separated, e.g. 6,7,8) into the folders already there.
+if [[ "${1:-}" == "--add" ]]; then add="$2"; fi
 
 dotnet build "$root/tools/ScreenTour/ScreenTour.csproj" -c Release -nologo -v q >/dev/null
 tour="$root/tools/ScreenTour/bin/Release/net10.0/screen-tour.dll"
@@ -20,9 +23,14 @@ for size in 1280x720 1920x1080; do
   data="$work/$size"
   mkdir -p "$data"
   # A screen a little larger than the window, so the window is never cut down to fit.
-  xvfb-run -a -s "-screen 0 $((w + 64))x$((h + 64))x24" \
-    dotnet "$tour" --data-dir "$data" --width "$w" --height "$h" --seed 7 --missions "$missions"
-  rm -rf "${out:?}/$size"
+  if [[ -n "$add" ]]; then
+    xvfb-run -a -s "-screen 0 $((w + 64))x$((h + 64))x24" \
+      dotnet "$tour" --data-dir "$data" --width "$w" --height "$h" --seed 7 --no-menu --levels "$add"
+  else
+    xvfb-run -a -s "-screen 0 $((w + 64))x$((h + 64))x24" \
+      dotnet "$tour" --data-dir "$data" --width "$w" --height "$h" --seed 7 --missions "$missions"
+    rm -rf "${out:?}/$size"
+  fi
   mkdir -p "$out/$size"
   for f in "$data"/screenshots/*.png; do
     if command -v pngquant >/dev/null; then

@@ -150,7 +150,7 @@ public static class LevelUi
 
         // ---- pause ----
         var pause = Engine.Ui.Blocker(root, "PausePanel").SceneObject;
-        var pauseCard = Engine.Ui.Panel(pause, "Card", AnchorPreset.Center, new Vector2(-150f, 0f), new Vector2(560f, 600f));
+        var pauseCard = Engine.Ui.Panel(pause, "Card", AnchorPreset.Center, new Vector2(-150f, 0f), new Vector2(560f, 620f));
         Engine.Ui.Text(pauseCard.SceneObject, "Title", "PAUSED", UiTheme.TitleSize, AnchorPreset.Top, new Vector2(0f, 24f), new Vector2(500f, 80f), TextAnchor.MiddleCenter, UiTheme.Accent);
         var levelOnPause = Engine.Ui.Text(pauseCard.SceneObject, "LevelText", TitleFor(options), 34f, AnchorPreset.Top, new Vector2(0f, 106f), new Vector2(500f, 48f));
         Engine.Ui.Button(pauseCard.SceneObject, "ResumeButton", "RESUME", ui.ResumeGame, AnchorPreset.Top, new Vector2(0f, 180f), new Vector2(340f, 96f), UiTheme.Success);

@@ -41,8 +41,8 @@ public static class ScreenRadar
             // The round plate is the limit, not the range.
             radar.Distance = 10000f;
             radar.PositionAlignment = AlignmentOfRadar.LeftTop;
-            // Under the coins and the health bar, in 960 × 640 pixels.
-            radar.PositionOffset = new Vector2(15f, 160f);
+            // Under the coins and the health bar, which sit below the top banner, in 960 × 640 pixels.
+            radar.PositionOffset = new Vector2(15f, 160f + LevelUi.TopBannerRoom * 640f / 720f);
             radar.EnemyTag = Tags;
             radar.Navtexture = Markers;
             radar.NavBG = Plate;
