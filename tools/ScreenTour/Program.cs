@@ -41,6 +41,8 @@ if (dataDir == null)
 }
 
 var list = levels == null ? Tour.Levels(missions).ToList() : levels.Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+// The log goes to the data folder's wreckfield.log; the terminal only hears of the tour's own trouble.
+Log.EchoToStderr = false;
 AdsSettings.DefaultFill = AdFill.Fill;
 // Nothing leaves the tour: no browser, no quitting half way.
 DeviceServices.LinkOpener = _ => { };

@@ -12,6 +12,7 @@ namespace Wreckfield.ScreenTour;
 internal static class Tour
 {
     private static bool _pauseAdShot;
+    private static bool _exitShot;
 
     /// <summary>The levels shot, in order: arenas at level 1, missions, stunts.</summary>
     public static IEnumerable<string> Levels(IEnumerable<int> missions) =>
@@ -81,6 +82,17 @@ internal static class Tour
         yield return Shot("menu-12-exit");
         Press("ExitCancel");
         yield return TourWait.For(1f);
+        // The rate-us prompt comes after some levels played; ask until it shows.
+        var rate = World.Current.FindComponent<SC_Manager>(includeInactive: true);
+        for (var i = 0; i < 12 && rate != null && !Shown("RPU_NotNowButton"); i++)
+            rate.RateUsPanelEvent();
+        yield return TourWait.For(1f);
+        if (Shown("RPU_NotNowButton"))
+        {
+            yield return Shot("menu-12b-rate-us");
+            Press("RPU_NotNowButton");
+            yield return TourWait.For(1f);
+        }
 
         Press("Play");
         yield return TourWait.When(() => AdsDevice.FullScreen != null, 3f);
@@ -163,8 +175,9 @@ internal static class Tour
             }
             if (pass == 0)
                 yield return Shot(tag + "-1-start");
+            var tutorial = UIController.tut;
             Ui()?.StartLevel();
-            if (pass == 0 && Ui()?.TutorialPanel != null)
+            if (pass == 0 && tutorial && Ui()?.TutorialPanel != null)
             {
                 yield return TourWait.When(() => Ui()?.TutorialShowing == true, 2f);
                 if (Ui()?.TutorialShowing == true)
@@ -178,6 +191,15 @@ internal static class Tour
             if (pass == 0)
             {
                 yield return Shot(tag + "-3-hud");
+                if (!_exitShot && exit.Live is { } dialog)
+                {
+                    _exitShot = true;
+                    dialog.Exit();
+                    yield return TourWait.For(1f);
+                    yield return Shot(tag + "-3b-exit");
+                    Press("ExitCancel");
+                    yield return TourWait.For(1f);
+                }
                 Ui()?.PauseGame();
                 yield return TourWait.For(1.2f);
                 if (AdsDevice.FullScreen != null)
