@@ -72,6 +72,13 @@ public sealed class InstantReplay : Component
 
     protected override void OnDisable() => Stop();
 
+    // A full-screen ad takes the input: the replay must not keep holding it under the ad.
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+            Stop();
+    }
+
     protected override void OnDestroyed() => Stop();
 
     /// <summary>Starts the replay; false (and nothing happens) when the scene holds none.</summary>
@@ -79,6 +86,8 @@ public sealed class InstantReplay : Component
     {
         if (IsPlaying)
             return true;
+        if (World.Current.Paused)
+            return false;
         var recorder = ReplayRecorder.Find(World.Current);
         if (recorder == null || recorder.HeldSecondsNow < MinimumSeconds)
         {

@@ -171,6 +171,25 @@ public class InstantReplayTests
     }
 
     [Fact]
+    public void A_full_screen_ad_coming_up_ends_the_replay_and_lets_go_of_the_input()
+    {
+        var (a, _, _) = WinToPanel();
+        using var game = a;
+        var replay = a.Host.FindComponent<InstantReplay>()!;
+        Assert.True(replay.Play());
+        a.Host.RunFrames(10);
+        Assert.True(Input.IsHeld);
+        a.Host.World.SetAppPaused(true);
+        a.Host.RunFrames(2);
+        Assert.False(replay.IsPlaying);
+        Assert.False(Input.IsHeld);
+        Assert.False(replay.Play());
+        a.Host.World.SetAppPaused(false);
+        a.Host.RunFrames(2);
+        Assert.True(a.Game.Shown("LevelCompleteP"));
+    }
+
+    [Fact]
     public void K_in_the_replay_saves_the_frame_and_the_replay_goes_on()
     {
         var (a, _, _) = WinToPanel();
