@@ -20,8 +20,8 @@ public abstract class MissionSite : LevelLayout
     public static readonly Color ZoneBlue = Color.Hex("#2d8cff");
     public static readonly Color WaterBlue = Color.Hex("#2a6fb8");
 
-    /// <summary>The radar camera's part of the screen: the right edge under the buttons.</summary>
-    public static readonly Rect RadarViewport = new(0.815f, 0.14f, 0.17f, 0.3f);
+    /// <summary>The radar camera's part of the screen: the right edge under the buttons (which sit below the top banner).</summary>
+    public static readonly Rect RadarViewport = new(0.815f, 0.14f + LevelUi.TopBannerRoom / 720f, 0.17f, 0.3f);
 
     /// <summary>Half the world width the radar camera shows.</summary>
     public const float RadarRange = 55f;

@@ -29,7 +29,7 @@ public static class TownMission
         Name = SceneNames.Mission(8),
         Type = LevelType.Transport,
         Title = "MISSION 8 · TOWN RUN",
-        Goal = _ => "Pick up the customer at the bus stop (stop in the zone and hold still), then take him to the stadium gate. Townsfolk cross the streets: run one over and the mission fails. Soldiers at the gate only cost hit points. Beat the clock!",
+        Goal = _ => "Pick up the customer at the bus stop and take him to the stadium. Stop in the zone by the stop and hold still, then drive to the stadium gate. Townsfolk cross the streets: run one over and the mission fails. Soldiers at the gate only cost hit points. Beat the clock!",
         MissionVehicles = new MissionVehicle[] { new(Style: TruckStyle.Pickup, At: Start) },
         PlayerSpawn = Start,
         ClockSeconds = 85f,

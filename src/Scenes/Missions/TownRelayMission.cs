@@ -51,7 +51,7 @@ public static class TownRelayMission
         Name = SceneNames.Mission(10),
         Type = LevelType.Transport,
         Title = "MISSION 10 · LAST RUN",
-        Goal = _ => "Drive the pickup to the depot on the west street and hold still to take over the dump truck. Then get it through town to the stadium gate. Townsfolk are everywhere: run one over and the mission fails. Soldiers guard two checkpoints and a gun covers the last street: both cost hit points. The clock is tight!",
+        Goal = _ => "Take the pickup to the depot, then the dump truck to the stadium. Hold still in the depot zone on the west street to take over the truck, then get it through town to the stadium gate. Townsfolk are everywhere: run one over and the mission fails. Soldiers guard two checkpoints and a gun covers the last street: both cost hit points. The clock is tight!",
         Atmosphere = Dusk,
         MissionVehicles = new MissionVehicle[]
         {

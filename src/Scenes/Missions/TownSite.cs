@@ -16,6 +16,9 @@ public abstract class TownSite : MissionSite
 
     public const float StreetWidth = 12f;
 
+    /// <summary>The direction arrow's height over the vehicle's origin.</summary>
+    public const float ArrowHeight = 4.2f;
+
     /// <summary>Pavement nodes sit this far from a street's centre line.</summary>
     public const float Kerb = 10f;
 
@@ -265,6 +268,8 @@ public abstract class TownSite : MissionSite
         ArgumentNullException.ThrowIfNull(rig);
         foreach (var vc in Relay)
             vc.killedpanel = Killed;
+        // Low over the cab, so the task strip over the road never hides it.
+        Director.ArrowHeight = ArrowHeight;
         var sight = new SceneObject("PedestrianSight") { Layer = PedestrianKit.WalkwayLayer };
         var volume = sight.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

@@ -40,5 +40,8 @@ public class CameraFrameTests
         Assert.InRange(view.Y * h - frame.Y, 0f, 8f);
         Assert.InRange(frame.X + frame.Width - (view.X + view.Width) * w, 0f, 8f);
         Assert.InRange(frame.Y + frame.Height - (view.Y + view.Height) * h, 0f, 8f);
+        // And clear of the buttons along the top.
+        var pause = game.Object("PauseButton").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(frame.Y >= pause.Y + pause.Height, $"frame top {frame.Y} over the buttons ending at {pause.Y + pause.Height}");
     }
 }
