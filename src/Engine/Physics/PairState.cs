@@ -7,6 +7,9 @@ internal sealed class PairState
     public Collider B = null!;
     public int SeenStep;
     public bool Begun;
+
+    /// <summary>Last step it was kept because both sides slept (Jitter reported nothing for it).</summary>
+    public bool Rested;
     public int ContactIndex = -1;
 
     public void Reset()
@@ -15,6 +18,7 @@ internal sealed class PairState
         B = null!;
         SeenStep = 0;
         Begun = false;
+        Rested = false;
         ContactIndex = -1;
     }
 }

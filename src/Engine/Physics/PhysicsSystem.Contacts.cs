@@ -142,8 +142,18 @@ public sealed partial class PhysicsSystem
         _removeScratch.Clear();
         foreach (var (key, p) in _triggerPairs)
         {
+            var rested = false;
             if (p.SeenStep != _step && BothResting(p.A, p.B))
+            {
                 p.SeenStep = _step; // Jitter skips sleeping pairs; they are still inside
+                rested = true;
+            }
+            else if (p.SeenStep != _step && p.Rested)
+            {
+                // Just woken: Jitter reports the pair again from the next step, so it has not left yet.
+                p.SeenStep = _step;
+            }
+            p.Rested = rested;
             if (p.SeenStep == _step)
             {
                 Queue(p.Begun ? ContactEventKind.TriggerStay : ContactEventKind.TriggerBegin, p.A, p.B, null, null);

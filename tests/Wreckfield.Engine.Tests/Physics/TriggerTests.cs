@@ -94,6 +94,26 @@ public class TriggerTests
         Assert.Equal(stays + 60, zone.Count("TriggerStay"));
     }
 
+    [Fact]
+    public void A_sleeping_body_woken_inside_a_trigger_does_not_leave_and_enter_again()
+    {
+        Rigidbody box = null!;
+        ContactLog zone = null!;
+        using var host = PhysicsHarness.Start(() =>
+        {
+            PhysicsHarness.Ground();
+            zone = PhysicsHarness.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(8, 2, 8), trigger: true).AddComponent<ContactLog>();
+            box = PhysicsHarness.DynamicBox("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        });
+        host.RunSeconds(4f);
+        Assert.True(box.IsSleeping);
+        box.Velocity = new Vector3(1f, 0f, 0f);
+        host.RunSeconds(0.5f);
+        Assert.False(box.IsSleeping);
+        Assert.Equal("TriggerBegin,TriggerStay", zone.Shape());
+        Assert.Equal(1, zone.Count("TriggerBegin"));
+    }
+
     [Theory]
     [InlineData("disable collider")]
     [InlineData("deactivate object")]
