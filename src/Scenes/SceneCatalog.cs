@@ -23,6 +23,7 @@ public static class SceneCatalog
         BikeRelayMission.Definition,
         LongHaulMission.Definition,
         ConvoyMission.Definition,
+        LandingMission.Definition,
         TownMission.Definition,
         BlockadeMission.Definition,
         TownRelayMission.Definition,

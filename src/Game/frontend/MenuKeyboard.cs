@@ -30,6 +30,13 @@ public class MenuKeyboard : Component
             return;
         if (Gamepad.AnyButtonDown(GamepadButton.Back))
             exit.Live?.BackKey();
+        // While a level is being played the arrows and Space drive (or fly): no highlight to move or press.
+        if (Scene.FindComponent<UIController>() is { IsPlaying: true })
+        {
+            if (_focus != null)
+                SetFocus(null);
+            return;
+        }
         var dir = ReadDirection();
         var submit = Input.GetKeyDown(Key.Space) || Gamepad.AnyButtonDown(GamepadButton.A);
         if (Focus != null && !Usable(Focus))

@@ -203,6 +203,13 @@ public sealed class LevelRig
                 vehicles[i] = bike;
                 continue;
             }
+            if (plan.Plane)
+            {
+                var plane = MissionPlane.Create(plan.At, plan.Yaw, name, parent);
+                plane.SetActive(i == 0);
+                vehicles[i] = plane;
+                continue;
+            }
             var vehicle = TruckFactory.Create(plan.Style, plan.At, plan.Yaw, plan.Paint, name, parent);
             vehicle.Tag = VehicleRoster.PlayerTag;
             vehicle.AddComponent<TouchInputReader>();

@@ -6,8 +6,9 @@ namespace Wreckfield.Vehicles;
 /// <summary>
 /// A light aircraft on the object's rigidbody: throttle, pitch, roll and yaw; lift that grows with airspeed
 /// and collapses past the stall angle; drag; ray-cast landing gear with brakes for touching down on a runway.
-/// The control fields are written by on-screen controls and merged with the keyboard when <see cref="PlayerInput"/>:
-/// W/S throttle up/down, Up/Down pitch (Down pulls the nose up), A/D or Left/Right roll, Q/E yaw, Space brakes.
+/// The control fields are written by on-screen controls and merged with the player's key and pad bindings when
+/// <see cref="PlayerInput"/> (by default W/S throttle up/down, Up/Down pitch (Down pulls the nose up), A/D or
+/// Left/Right roll, which also steers on the ground, Q/E yaw, Space brakes).
 /// </summary>
 public sealed class AircraftController : Component
 {
@@ -154,6 +155,9 @@ public sealed class AircraftController : Component
             yaw = Stronger(yaw, DriveInput.Value(ControlAction.YawRight) - DriveInput.Value(ControlAction.YawLeft));
             brake |= DriveInput.Bindings.Held(ControlAction.AirBrake);
         }
+        // On the wheels the bank keys steer the nose wheel too, as a driver expects.
+        if (_grounded > 0)
+            yaw = Stronger(yaw, roll);
         var throttle = float.IsFinite(Throttle) ? Math.Clamp(Throttle, 0f, 1f) : 0f;
         if (throttle > 0f)
             body.Wake();
