@@ -121,4 +121,31 @@ public class BikeAndAircraftTests
         Assert.True(Vector3.Distance(rest, plane.Transform.Position) < 0.05f);
         Assert.True(plane.OnGround);
     }
+
+    [Fact]
+    public void A_held_bank_key_holds_a_bank_and_turns_and_hands_off_it_levels_and_keeps_its_height()
+    {
+        AircraftController? plane = null;
+        using var host = TestArena.Start(() => plane = Plane(new Vector3(0, 120f, 0)), half: 3000f);
+        plane!.Throttle = 0.32f;
+        plane.Launch(40f);
+        host.RunSeconds(0.5f);
+        var height = plane.Transform.Position.Y;
+        plane.Roll = 1f;
+        var maxBank = 0f;
+        var heading = plane.Transform.Forward;
+        for (var i = 0; i < 360; i++)
+        {
+            host.Frame(1f / 60f);
+            var bank = MathF.Asin(Math.Clamp(Vector3.Dot(plane.Transform.Right, -Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+            maxBank = MathF.Max(maxBank, bank);
+        }
+        Assert.InRange(maxBank, plane.MaxBank - 8f, plane.MaxBank + 6f);
+        Assert.True(Vector3.Dot(heading, plane.Transform.Forward) < 0.9f, "banked but did not turn");
+        plane.Roll = 0f;
+        host.RunSeconds(4f);
+        Assert.True(plane.Transform.Up.Y > 0.97f, "wings not level: up.y " + plane.Transform.Up.Y);
+        Assert.InRange(plane.Transform.Position.Y, height - 25f, height + 25f);
+        Assert.False(plane.OnGround);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class AirfieldDirector : Component
     public Button? Brakes;
 
     public float StartSpeed = 40f;
-    public float StartThrottle = 0.32f;
+    public float StartThrottle = 0.45f;
 
     /// <summary>Height of the ground under the aircraft's gear when it sits on the runway.</summary>
     public float GroundHeight = 1.2f;

@@ -67,6 +67,9 @@ public static class LandingMission
         private static readonly Color Closed = Color.Hex("#f5b912");
         private const float RadarSpan = 420f;
 
+        /// <summary>A hoop stood up to face along the runway, to fly through.</summary>
+        private static readonly Quaternion Upright = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
         private SceneObject _gate = null!;
         private SceneObject _gateMarker = null!;
         private SceneObject _runway = null!;
@@ -104,7 +107,7 @@ public static class LandingMission
             ArenaKit.Look(ArenaKit.Node("ApproachLights", Site, Runway), lights, ArenaKit.Glow);
             var hoops = new MeshBuilder();
             foreach (var d in new[] { 600f, 400f, 200f })
-                hoops.AddTorus(GlidePoint(d) - Runway, 13f, 0.6f, Color.Hex("#35c24a"), 32, 6);
+                hoops.AddTorus(GlidePoint(d) - Runway, 13f, 0.6f, Color.Hex("#35c24a"), 32, 6, Upright);
             ArenaKit.Look(ArenaKit.Node("GlideHoops", Site, Runway), hoops, ArenaKit.Glow);
 
             // The briefing ring: a gold hoop well off the straight line from the start.
@@ -114,7 +117,7 @@ public static class LandingMission
             gateZone.IsTrigger = true;
             gateZone.Size = new Vector3(150f, 130f, 30f);
             ArenaKit.Look(new SceneObject("Hoop", _gate), new MeshBuilder()
-                .AddTorus(Vector3.Zero, 45f, 2.2f, ZoneGold, 40, 8), ArenaKit.Glow);
+                .AddTorus(Vector3.Zero, 45f, 2.2f, ZoneGold, 40, 8, Upright), ArenaKit.Glow);
             _gateMarker = ArenaKit.Node("BriefRadarpoint", Site, Gate);
             Tracked.Add(_gateMarker);
 
@@ -249,7 +252,7 @@ public static class LandingMission
             var radarCamera = RadarCam.GetComponent<Camera>()!;
             radarCamera.OrthographicSize = RadarSpan;
             radarCamera.FarClip = 4000f;
-            Markers.switchDistance = RadarSpan - 40f;
+            Markers.switchDistance = RadarSpan * 0.7f;
             if (Markers.radarMarker != null)
                 Markers.radarMarker.Transform.LocalScale = new Vector3(5f, 5f, 5f);
             var icon = plane.FindChild("RadarIcon");

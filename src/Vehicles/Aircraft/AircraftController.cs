@@ -56,6 +56,15 @@ public sealed class AircraftController : Component
 
     public float YawRate = 0.45f;
 
+    /// <summary>Bank angle the roll keys hold, degrees; 0 leaves them a plain roll rate.</summary>
+    public float MaxBank = 35f;
+
+    /// <summary>Steepest climb or dive the pitch keys reach, degrees.</summary>
+    public float MaxPitch = 25f;
+
+    /// <summary>Hands off the pitch keys in the air, the aircraft holds level flight instead of following its nose.</summary>
+    public bool AutoLevel = true;
+
     /// <summary>How quickly a turn rate follows the stick, radians per second².</summary>
     public float AngularResponse = 3f;
 
@@ -194,12 +203,37 @@ public sealed class AircraftController : Component
         var airborne = _grounded == 0;
         var bank = MathF.Asin(Math.Clamp(Vector3.Dot(right, -Vector3.UnitY), -1f, 1f)); // positive: right wing down
         var wantPitch = pitch * PitchRate * MathF.Min(authority, 1f);
+        var climb = speed > 0.1f ? MathF.Asin(Math.Clamp(v.Y / speed, -1f, 1f)) : 0f;
+        var noseUp = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
         if (airborne && speed > 5f)
-            wantPitch -= _aoa * 1.5f;
+        {
+            if (AutoLevel && MathF.Abs(pitch) < 0.05f)
+                wantPitch = Math.Clamp(-climb * 2f, -0.4f, 0.4f); // hands off, it holds its height
+            else
+                wantPitch -= _aoa * 1.5f;
+            // Banked, part of the turn is about the wings' axis: the nose comes round with it instead of dropping.
+            if (AutoLevel && speed > 10f)
+            {
+                var b = Math.Clamp(bank, -1.2f, 1.2f);
+                wantPitch += 9.81f * MathF.Tan(MathF.Abs(b)) / speed * MathF.Sin(MathF.Abs(b));
+            }
+            // The stick stops at a steep climb or dive, so a held key cannot loop the aircraft.
+            var limit = MaxPitch * MathF.PI / 180f;
+            if (noseUp > limit)
+                wantPitch = MathF.Min(wantPitch, (limit - noseUp) * 2f);
+            else if (noseUp < -limit)
+                wantPitch = MathF.Max(wantPitch, (-limit - noseUp) * 2f);
+        }
         if (_stalled)
             wantPitch = MathF.Min(wantPitch, -0.4f); // the nose drops in a stall
         var wantRoll = roll * RollRate * MathF.Min(authority, 1f);
-        if (airborne && MathF.Abs(roll) < 0.05f)
+        if (airborne && MaxBank > 0f)
+        {
+            // The keys ask for a bank angle, not a roll rate: held, it banks to the limit and turns; let go, the wings level.
+            var target = roll * MaxBank * MathF.PI / 180f;
+            wantRoll = Math.Clamp((target - bank) * 2.5f, -RollRate, RollRate) * MathF.Max(MathF.Min(authority, 1f), 0.3f);
+        }
+        else if (airborne && MathF.Abs(roll) < 0.05f)
             wantRoll = -bank * 0.8f;
         if (!airborne)
             wantRoll = 0f;
