@@ -86,6 +86,9 @@ public sealed class LevelRig
         if (definition.Mode != null)
         {
             ScreenRadar.Fit(rig.Vehicles);
+            var radarSwitch = rig.Manager.SceneObject.AddComponent<RadarFollowsHud>();
+            radarSwitch.Hud = rig.Ui.InGameUI;
+            radarSwitch.Radars = rig.Vehicles.Select(v => v.GetComponent<RadarSystem>()).OfType<RadarSystem>().ToArray();
             // Arena levels keep the last seconds for the complete panel's replay of the decisive wreck.
             ReplayRecorder.For(World.Current).Enabled = true;
             rig.Ui.Replay.focus = rig.Vehicles.Length > 0 ? rig.Vehicles[0] : null;

@@ -39,4 +39,38 @@ public class ArenaRadarTests
                 Assert.Contains(drawn, c => Vector2.Distance(c.Rect.Position, r.Position) < 0.5f);
         Assert.All(enemies, e => Assert.NotNull(e.GetComponentInChildren<ScreenLabel>()));
     }
+
+    [Theory]
+    [InlineData("Complete")]
+    [InlineData("Failed")]
+    [InlineData("Pause")]
+    public void The_radar_is_not_drawn_over_the_level_panels(string panel)
+    {
+        using var game = new TestGame(TestGame.Returning);
+        UIController.tut = false;
+        var painter = new RecordingPainter();
+        ((NullRenderer)game.Host.Renderer).Painter = painter;
+        game.Load(SceneNames.DemolitionArena);
+        game.Frames(2);
+        game.Host.TapKey(Key.Enter);
+        game.Run(1f);
+        var gm = game.Host.FindComponent<GameManagerScript>()!;
+        var radar = gm.Vehicle!.GetComponent<RadarSystem>()!;
+        var plate = radar.NavBG!;
+        painter.Clear();
+        game.Frames(1);
+        Assert.Contains(painter.Calls, c => c.Kind == PaintKind.DrawTexture && c.Texture == plate);
+
+        var ui = game.Host.FindComponent<UIController>()!;
+        switch (panel)
+        {
+            case "Complete": gm.LevelComplete(); break;
+            case "Failed": gm.LevelFailed(); break;
+            default: ui.PauseGame(); break;
+        }
+        game.Run(8f);
+        painter.Clear();
+        game.Frames(2);
+        Assert.DoesNotContain(painter.Calls, c => c.Kind == PaintKind.DrawTexture && c.Texture == plate);
+    }
 }
