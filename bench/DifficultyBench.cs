@@ -12,7 +12,9 @@ namespace Wreckfield.Bench;
 /// of times, by a fair scripted player. Prints one row per level: the idle result, the fair win rate, the
 /// median time to win and the median health left after a win.
 /// Set WRECKFIELD_DIFFICULTY_RUNS (fair plays per level, default 5), WRECKFIELD_DIFFICULTY_LEVELS
-/// ("3" or "2-5") and WRECKFIELD_DIFFICULTY_ARENAS ("WhirlPool,DeathMatch") to run less.
+/// ("3" or "2-5") and WRECKFIELD_DIFFICULTY_ARENAS ("WhirlPool,DeathMatch", "none") to run less.
+/// Then every mission and stunt with a route, idle once and driven by a fair mission driver; pick them with
+/// WRECKFIELD_DIFFICULTY_MISSIONS ("1,6,8,StuntRamps", "none").
 /// </summary>
 public static class DifficultyBench
 {
@@ -54,8 +56,47 @@ public static class DifficultyBench
         }
         Console.WriteLine();
         Console.Write(table);
+        Missions(report, host, runs);
         Time.Scale = 1f;
     }
+
+    private static void Missions(Report report, GameHost host, int runs)
+    {
+        var only = Environment.GetEnvironmentVariable("WRECKFIELD_DIFFICULTY_MISSIONS");
+        var table = new StringBuilder();
+        table.AppendLine("| level | idle | fair wins | median time taken | median clock left | median hit points left |");
+        table.AppendLine("|---|---|---|---|---|---|");
+        foreach (var route in MissionRoute.All)
+        {
+            if (!string.IsNullOrWhiteSpace(only) && !only.Split(',').Contains(route.Name, StringComparer.OrdinalIgnoreCase))
+                continue;
+            if (!host.World.SceneNames.Contains(route.Scene))
+                continue;
+            var idle = MissionTrial.Play(host, route, fair: false, seed: 1000);
+            var wins = new List<MissionTrial.Result>();
+            var losses = new List<string>();
+            for (var run = 0; run < runs; run++)
+            {
+                var r = MissionTrial.Play(host, route, fair: true, seed: run + 1);
+                if (r.Won)
+                    wins.Add(r);
+                else
+                    losses.Add(r.How + " " + Seconds(r.Seconds));
+            }
+            var row = string.Format(CultureInfo.InvariantCulture, "| {0} | {1} | {2}/{3} | {4} | {5} | {6} |", route.Name, idle.How + " (" + Seconds(idle.Seconds) + ")",
+                wins.Count, runs,
+                wins.Count == 0 ? "-" : Seconds(Median(wins.Select(w => w.Seconds))),
+                wins.Count == 0 ? "-" : Seconds(Median(wins.Select(w => w.ClockLeft))),
+                wins.Count == 0 ? "-" : (Median(wins.Select(w => w.HitPointsLeft)) * 100f).ToString("0", CultureInfo.InvariantCulture) + " %");
+            table.AppendLine(row);
+            Console.WriteLine(row + (losses.Count > 0 ? "   losses: " + string.Join("; ", losses) : ""));
+            report.Add("difficulty.mission" + route.Name + ".fair_win_rate", runs == 0 ? 0 : (double)wins.Count / runs, "share", "most");
+        }
+        Console.WriteLine();
+        Console.Write(table);
+    }
+
+    private static string Seconds(float s) => s.ToString("0", CultureInfo.InvariantCulture) + " s";
 
     private static float Median(IEnumerable<float> values)
     {

@@ -52,6 +52,9 @@ public abstract class MissionSite : LevelLayout
     /// <summary>The zones and markers shown on the radar camera.</summary>
     protected List<SceneObject> Tracked { get; } = new();
 
+    /// <summary>The roads, water and buildings drawn under the radar camera's markers.</summary>
+    public RadarGround RadarMap { get; } = new();
+
     /// <summary>Hit points each vehicle starts with (the bar is full at 200).</summary>
     protected virtual int StartHp => 200;
 
@@ -193,6 +196,7 @@ public abstract class MissionSite : LevelLayout
             rig.Ui.CarControls.SetActive(false);
         }
 
+        RadarMap.Build(Site);
         Wire(rig);
         Markers.trackedObjects = Tracked.ToArray();
 
@@ -319,6 +323,7 @@ public abstract class MissionSite : LevelLayout
         trigger.Size = size;
         trigger.Center = new Vector3(0f, size.Y * 0.5f, 0f);
         ArenaKit.Look(water, new MeshBuilder().AddBox(new Vector3(0f, 0.05f, 0f), new Vector3(size.X, 0.06f, size.Z), WaterBlue), ArenaKit.Shiny);
+        RadarMap.Water(centre, size);
         return water;
     }
 
@@ -335,9 +340,13 @@ public abstract class MissionSite : LevelLayout
         for (var i = 0; i < dashes; i++)
             look.AddBox(new Vector3(0f, 0.015f, -length * 0.5f + (i + 0.5f) * length / dashes), new Vector3(0.3f, 0.02f, 2.2f), Lane);
         ArenaKit.Look(o, look);
+        RadarMap.Road(a, b, width);
     }
 
     /// <summary>A building or container block that vehicles hit.</summary>
-    protected SceneObject House(Vector3 footCentre, Vector3 size, Color colour, float yaw = 0f) =>
-        ArenaKit.Block("House", Site, footCentre + new Vector3(0f, size.Y * 0.5f, 0f), size, colour, yaw);
+    protected SceneObject House(Vector3 footCentre, Vector3 size, Color colour, float yaw = 0f)
+    {
+        RadarMap.Building(footCentre, size, yaw);
+        return ArenaKit.Block("House", Site, footCentre + new Vector3(0f, size.Y * 0.5f, 0f), size, colour, yaw);
+    }
 }

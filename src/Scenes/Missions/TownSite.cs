@@ -212,6 +212,7 @@ public abstract class TownSite : MissionSite
         const float height = 9f;
         var stand = ArenaKit.Block("Stand", Site, centre + new Vector3(0f, height * 0.5f, 0f), new Vector3(length, height, depth), ArenaKit.Concrete, yaw);
         _ = stand;
+        RadarMap.Building(centre, new Vector3(length, height, depth), yaw);
         // The crowd: a picture on the stand's face towards the pitch, leaning back like the terraces.
         var rotation = Transform.FromEulerDegrees(0f, yaw, 0f);
         var inward = Vector3.Transform(new Vector3(0f, 0f, 1f), rotation);
