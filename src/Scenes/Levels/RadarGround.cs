@@ -11,9 +11,9 @@ namespace Wreckfield.Scenes;
 /// </summary>
 public sealed class RadarGround
 {
-    public static readonly Color RoadColour = Color.Hex("#566072");
+    public static readonly Color RoadColour = Color.Hex("#4b5466");
     public static readonly Color WaterColour = Color.Hex("#1d4f86");
-    public static readonly Color BuildingColour = Color.Hex("#8c97ab");
+    public static readonly Color BuildingColour = Color.Hex("#b4bfd2");
 
     private const float WaterLevel = -6f;
     private const float RoadLevel = -5f;

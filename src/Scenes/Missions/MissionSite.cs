@@ -143,6 +143,7 @@ public abstract class MissionSite : LevelLayout
         var shape = new SceneObject("Shape", arrowObject);
         shape.Transform.LocalRotation = Transform.FromEulerDegrees(-35f, 0f, 0f);
         ArenaKit.Look(shape, FlatArrow(new MeshBuilder(), 1f, 0.3f, Color.Hex("#35c24a")), ArenaKit.Glow);
+        shape.AddComponent<ArrowPlate>();
         Arrow = arrowObject.AddComponent<LookAt>();
         var aim = new SceneObject("Aim", Carrier);
 
