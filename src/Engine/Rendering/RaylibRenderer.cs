@@ -461,7 +461,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         var sky = hasAmbient ? ambient : Rgb(RenderSettings.AmbientSkyColor);
         var ground = hasAmbient ? ambient * 0.55f : Rgb(RenderSettings.AmbientGroundColor);
-        var fogOn = RenderSettings.FogEnabled && RenderSettings.FogEnd > RenderSettings.FogStart;
+        // An orthographic map camera hangs far above what it shows: fogged by that distance it would show only fog.
+        var fogOn = !cam.Orthographic && RenderSettings.FogEnabled && RenderSettings.FogEnd > RenderSettings.FogStart;
         _fogStart = fogOn ? MathF.Max(0f, RenderSettings.FogStart) : -1f;
         _shader.SetScene(lightDir, lightColor, sky, ground, Rgb(RenderSettings.FogColor),
             new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, fogOn ? 1f : 0f), cam.Transform.Position);
