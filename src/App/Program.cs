@@ -143,10 +143,11 @@ public static class Program
             if (menu)
                 MainMenuScene.PrepareInBackground();
         };
-        // The folder is taken before the window opens: a second copy stops with its reason and no window.
+        // The folder is taken before the window opens: a second copy stops with its reason and no window. The
+        // store opens on a worker while the window opens hidden, and is checked before the window shows.
         try
         {
-            options.Claim = DataFolderClaim.Take(options.DataDir, options.ProductName, options.WriteLogFile);
+            options.Claim = DataFolderClaim.Begin(options.DataDir, options.ProductName, options.WriteLogFile);
         }
         catch (InstanceAlreadyRunningException e)
         {

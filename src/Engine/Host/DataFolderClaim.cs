@@ -8,17 +8,58 @@ public sealed class DataFolderClaim : IDisposable
 {
     private InstanceLock? _lock;
     private bool _disposed;
+    private SettingsStore? _store;
+    private Task<SettingsStore>? _opening;
 
-    private DataFolderClaim(string folder, InstanceLock? instanceLock, SettingsStore store)
+    private DataFolderClaim(string folder, InstanceLock? instanceLock, SettingsStore? store, Task<SettingsStore>? opening)
     {
         Folder = folder;
         _lock = instanceLock;
-        Store = store;
+        _store = store;
+        _opening = opening;
     }
 
     public string Folder { get; }
 
-    public SettingsStore Store { get; }
+    /// <summary>
+    /// The open store. A claim made by <see cref="Begin"/> waits here for the store to finish opening, and
+    /// throws <see cref="InstanceAlreadyRunningException"/> (letting go of the folder) if another copy writes it.
+    /// </summary>
+    public SettingsStore Store
+    {
+        get
+        {
+            if (_store != null)
+                return _store;
+            ObjectDisposedException.ThrowIf(_disposed || _opening == null, this);
+            var store = _opening.GetAwaiter().GetResult();
+            _opening = null;
+            if (store.IsInUseElsewhere)
+            {
+                store.Dispose();
+                _disposed = true;
+                _lock?.Dispose();
+                _lock = null;
+                throw new InstanceAlreadyRunningException(Folder);
+            }
+            _store = store;
+            return store;
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Take"/>, but only the lock is taken here: the store (SQLite's first use) opens on a worker
+    /// thread while the caller opens its window. A second copy is still stopped here by the lock; a process
+    /// that writes the store without it is found when <see cref="Store"/> is first read.
+    /// </summary>
+    public static DataFolderClaim Begin(string? dataDir, string productName, bool writeLogFile)
+    {
+        var folder = DataFolder.Resolve(dataDir, productName);
+        if (writeLogFile)
+            Log.OpenFile(folder, productName.ToLowerInvariant() + ".log");
+        var instanceLock = InstanceLock.TryAcquire(folder, productName) ?? throw new InstanceAlreadyRunningException(folder);
+        return new DataFolderClaim(folder, instanceLock, null, Task.Run(() => SettingsStore.Open(folder)));
+    }
 
     /// <summary>
     /// Resolves the product's folder (see <see cref="DataFolder"/>), opens the log there if asked, takes the
@@ -38,7 +79,7 @@ public sealed class DataFolderClaim : IDisposable
             instanceLock.Dispose();
             throw new InstanceAlreadyRunningException(folder);
         }
-        return new DataFolderClaim(folder, instanceLock, store);
+        return new DataFolderClaim(folder, instanceLock, store, null);
     }
 
     /// <summary>Saves what can still be saved, then lets go of the folder. Never throws.</summary>
@@ -47,7 +88,19 @@ public sealed class DataFolderClaim : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        Store.Dispose();
+        if (_opening != null)
+        {
+            try
+            {
+                _store = _opening.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Log.Warning("The progress store did not open: " + e.Message);
+            }
+            _opening = null;
+        }
+        _store?.Dispose();
         _lock?.Dispose();
         _lock = null;
     }

@@ -67,6 +67,24 @@ public static class WindowRunner
     /// <summary>X window sizes are 16-bit; larger ones wrap round.</summary>
     private const int MaxWindowSide = 16384;
 
+    /// <summary>
+    /// Waits for a claim's store still opening (<see cref="DataFolderClaim.Begin"/>); null when the run may go
+    /// on, else the exit code of a store another copy writes, said on stderr.
+    /// </summary>
+    private static int? SettleClaim(HostOptions options)
+    {
+        try
+        {
+            _ = options.Claim?.Store;
+            return null;
+        }
+        catch (InstanceAlreadyRunningException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+    }
+
     private static bool OpenWindow(HostOptions options, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
@@ -90,6 +108,8 @@ public static class WindowRunner
     {
         if (!DisplayAvailable(options.ProductName, out var message, out var screen))
         {
+            if (SettleClaim(options) is { } held)
+                return held;
             Console.Error.WriteLine(message);
             return 2;
         }
@@ -120,7 +140,7 @@ public static class WindowRunner
         // rasteriser most of its frame rate, while a GPU does them for free. Raylib's flags only ever add up,
         // so the multisampled window has to be the second one.
         if (!OpenWindow(options, flags | ConfigFlags.HiddenWindow))
-            return 2;
+            return SettleClaim(options) ?? 2;
         var glRenderer = GlInfo.Renderer();
         var software = GlInfo.IsSoftware(glRenderer);
         if (msaaSetting == "1" || (msaaSetting != "0" && !software))
@@ -131,12 +151,18 @@ public static class WindowRunner
                 // A display under load can refuse a context now and then; one more try before giving up.
                 Thread.Sleep(200);
                 if (!OpenWindow(options, flags | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint))
-                    return 2;
+                    return SettleClaim(options) ?? 2;
             }
         }
         else if (software)
         {
             Log.Info("Software GL (" + glRenderer + "): multisampling off");
+        }
+        // The store opened while the window did; a copy that finds it in use stops before the window shows.
+        if (SettleClaim(options) is { } inUse)
+        {
+            Raylib.CloseWindow();
+            return inUse;
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
