@@ -223,7 +223,7 @@ public static class RenderBench
         }
         if (frameMs.Count == 0)
         {
-            Console.WriteLine("render: no frames measured");
+            Console.WriteLine("render: no frames measured for " + prefix + " (did the window open?)");
             return;
         }
         frameMs.Sort();
