@@ -26,7 +26,14 @@ public sealed class RandomSpawn : Component
                 if (template == null)
                     continue;
                 var at = new Vector3(random.Range(xMin, xMax), random.Range(yMin, yMax), random.Range(zMin, zMax));
-                Scene.Instantiate(template, at, Quaternion.Identity);
+                // A copy goes under no parent, wherever its template sits.
+                var copy = Scene.Instantiate(template, at, Quaternion.Identity);
+                if (copy.Parent != null)
+                {
+                    copy.SetParent(null);
+                    copy.Transform.Position = at;
+                    copy.Transform.Rotation = Quaternion.Identity;
+                }
             }
     }
 }

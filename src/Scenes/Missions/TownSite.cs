@@ -27,6 +27,11 @@ public abstract class TownSite : MissionSite
 
     public static readonly Vector3 StadiumCentre = new(0f, 0f, -122f);
 
+    /// <summary>The stadium's forecourt west of the gate road, where props are scattered.</summary>
+    public static readonly (Vector3 Min, Vector3 Max) Forecourt = (new Vector3(-42f, 0f, -86f), new Vector3(-14f, 0f, -70f));
+
+    public const int ForecourtPasses = 4;
+
     /// <summary>Where the zebra crossings take the pavements over the streets (each end on a kerb).</summary>
     public static readonly (Vector3 A, Vector3 B)[] Crossings =
     {
@@ -76,6 +81,7 @@ public abstract class TownSite : MissionSite
         BuildBlocks();
         BuildStadium();
         BuildPeople();
+        BuildForecourt();
         BuildMission(rig);
     }
 
@@ -223,6 +229,21 @@ public abstract class TownSite : MissionSite
         var material = new Material(Color.White) { Name = "Crowd", Unlit = true, DoubleSided = true };
         ArenaKit.Look(face, look, material);
         Crowds.Add(face.AddComponent<CrowdAnimation>());
+    }
+
+    /// <summary>Crates and cones scattered over the stadium's forecourt west of the gate road, fresh each load.</summary>
+    private void BuildForecourt()
+    {
+        var crate = ArenaKit.Block("Crate", Site, Forecourt.Min + new Vector3(2f, 0.6f, 2f), new Vector3(1.2f, 1.2f, 1.2f), Color.Hex("#b0743c"));
+        var cone = ArenaKit.Node("Cone", Site, Forecourt.Min + new Vector3(4f, 0f, 2f));
+        ArenaKit.Look(cone, new MeshBuilder()
+            .AddCylinder(new Vector3(0f, 0.45f, 0f), 0.28f, 0.9f, ArenaKit.Hazard, 8)
+            .AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(0.8f, 0.06f, 0.8f), ArenaKit.Ink));
+        var spawn = new SceneObject("ForecourtSpawn").AddComponent<RandomSpawn>();
+        spawn.Objects = new[] { crate, cone };
+        (spawn.xMin, spawn.yMin, spawn.zMin) = (Forecourt.Min.X, 0f, Forecourt.Min.Z);
+        (spawn.xMax, spawn.yMax, spawn.zMax) = (Forecourt.Max.X, 0f, Forecourt.Max.Z);
+        spawn.numberofSpawns = ForecourtPasses;
     }
 
     private void BuildPeople()

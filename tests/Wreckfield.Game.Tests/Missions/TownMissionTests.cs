@@ -185,4 +185,20 @@ public class TownMissionTests
         Assert.True(pm.Strays.Count > 0, "nobody was ever dropped");
         Assert.InRange(peak, 1, pm.noOfPeds + pm.MaxStrays);
     }
+
+    [Fact]
+    public void The_stadium_forecourt_is_scattered_with_crates_and_cones_each_load()
+    {
+        using var game = Open(SceneNames.Mission(8));
+        var crates = game.Host.World.Roots.Where(o => o.Name == "Crate").ToList();
+        Assert.Equal(TownSite.ForecourtPasses, crates.Count);
+        Assert.Equal(TownSite.ForecourtPasses, game.Host.World.Roots.Count(o => o.Name == "Cone"));
+        var (min, max) = TownSite.Forecourt;
+        Assert.All(crates, c =>
+        {
+            Assert.InRange(c.Transform.Position.X, min.X, max.X);
+            Assert.InRange(c.Transform.Position.Z, min.Z, max.Z);
+        });
+        Assert.True(crates.Select(c => c.Transform.Position).Distinct().Count() == crates.Count);
+    }
 }

@@ -290,8 +290,10 @@ public class PedestrianTests
     {
         using var host = Host(() =>
         {
-            new SceneObject("Crate");
-            new SceneObject("Cone");
+            var props = new SceneObject("Props");
+            props.Transform.Position = new Vector3(100f, 0f, 0f);
+            new SceneObject("Crate", props);
+            new SceneObject("Cone", props);
             var spawn = new SceneObject("Spawner").AddComponent<RandomSpawn>();
             spawn.Objects = new[] { host_Find("Crate"), host_Find("Cone") };
             spawn.xMin = -10f;
@@ -303,7 +305,7 @@ public class PedestrianTests
             spawn.numberofSpawns = passes;
         });
         host.RunFrames(2);
-        var made = host.World.Roots.Skip(3).ToList();
+        var made = host.World.Roots.Skip(2).ToList();
         Assert.Equal(copies, made.Count);
         for (var i = 0; i < made.Count; i++)
         {
