@@ -262,6 +262,9 @@ public static class LandingMission
                 icon.Transform.LocalPosition = new Vector3(0f, 200f, 0f);
             }
 
+            // The landing ring a little higher than a truck's, clear of the flight read-out under it.
+            if (ParkRing.SceneObject.Parent?.GetComponent<RectTransform>() is { } ringRect)
+                ringRect.AnchoredPosition = new Vector2(0f, 100f);
             var readOut = Engine.Ui.Text(inGame, "FlightReadOut", "", 34f, AnchorPreset.Bottom, new Vector2(0f, -118f), new Vector2(760f, 44f), TextAnchor.MiddleCenter, Color.White);
             var advice = Engine.Ui.Text(inGame, "FlightAdvice", "", 26f, AnchorPreset.Bottom, new Vector2(0f, -78f), new Vector2(760f, 36f), TextAnchor.MiddleCenter, UiTheme.Gold);
             var keysLine = Engine.Ui.Text(inGame, "FlightKeys", KeysHelp(multiLine: false), 18f, AnchorPreset.Bottom, new Vector2(0f, -44f), new Vector2(760f, 28f), TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.8f));
