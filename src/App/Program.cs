@@ -14,11 +14,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var sceneNames = SceneNames();
+        // Listing the scenes registers every one of them: only help, errors and --scene need the list.
+        var sceneNames = new Lazy<string[]>(SceneNames);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress.db, wreckfield.log and screenshots/ (default: WRECKFIELD_DATA_DIR, else the per-user data folder)" };
         var scene = new Option<string>("--scene")
         {
-            Description = "Start in this scene instead of the menu (any case): " + string.Join(", ", sceneNames),
+            Description = SceneHelpStart,
             DefaultValueFactory = _ => SceneCatalog.MainMenu,
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (smoke runs)" };
@@ -52,10 +53,10 @@ public static class Program
             // The option only takes the three words; anything else would mean no ad services.
             AdsSettings.DefaultFill = AdsSettings.TryParse(parse.GetValue(ads), out var fill) ? fill : AdFill.Off;
             var wanted = parse.GetValue(scene) ?? SceneCatalog.MainMenu;
-            var start = ResolveScene(wanted, sceneNames);
+            var start = wanted == SceneCatalog.MainMenu ? wanted : ResolveScene(wanted, sceneNames.Value);
             if (start == null)
             {
-                Console.Error.WriteLine("Unknown scene \"" + wanted + "\". Scenes: " + string.Join(", ", sceneNames));
+                Console.Error.WriteLine("Unknown scene \"" + wanted + "\". Scenes: " + string.Join(", ", sceneNames.Value));
                 return 1;
             }
             var options = new HostOptions
@@ -108,8 +109,13 @@ public static class Program
                 Console.Error.WriteLine("--screenshot is ignored with --headless: nothing is drawn without a window.");
             return RunHeadless(options, parse.GetValue(seconds) ?? 5f);
         });
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0 || args.Any(a => a is "-h" or "--help" or "-?" or "/?" or "/h"))
+            scene.Description = SceneHelpStart + ": " + string.Join(", ", sceneNames.Value);
+        return parsed.Invoke();
     }
+
+    private const string SceneHelpStart = "Start in this scene instead of the menu (any case)";
 
     /// <summary>The player's options for this run, after --reset-options and with --safe-mode's defaults.</summary>
     internal static OptionsStore OpenOptions(string? configDir, bool safeMode, bool reset)
