@@ -11,7 +11,7 @@ namespace Wreckfield.Scenes;
 public sealed class ArrowPlate : Component
 {
     /// <summary>How far the plate leans from lying flat (0) to facing the camera square on (1).</summary>
-    public float Facing = 0.8f;
+    public float Facing = 0.9f;
 
     /// <summary>The camera to face; null: the main camera, else the widest perspective camera drawing now.</summary>
     public Camera? Viewer;
@@ -36,13 +36,29 @@ public sealed class ArrowPlate : Component
         if (toEye.LengthSquared() < 1e-6f)
             return;
         var normal = Vector3.Normalize(Vector3.Lerp(Vector3.UnitY, Vector3.Normalize(toEye), Math.Clamp(Facing, 0f, 1f)));
-        var along = heading - normal * Vector3.Dot(heading, normal);
-        // Pointing straight at the camera: show it pointing down the screen.
-        if (along.LengthSquared() < 1e-4f)
-            along = -Vector3.Cross(normal, Vector3.Cross(Vector3.UnitY, normal));
+        // A dial held up to the camera: the camera's ahead is up the plate, its right is right, so the bearing on the
+        // ground relative to the camera is the bearing drawn (behind: straight down).
+        var ahead = eye.Transform.Forward;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-8f)
+            ahead = -toEye;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-8f)
+            return;
+        ahead = Vector3.Normalize(ahead);
+        var right = new Vector3(-ahead.Z, 0f, ahead.X);
+        var up = OnPlate(ahead, normal);
+        var across = OnPlate(right, normal);
+        var along = across * Vector3.Dot(heading, right) + up * Vector3.Dot(heading, ahead);
         if (along.LengthSquared() < 1e-8f)
             return;
         Transform.Rotation = Transform.LookRotation(along, normal);
+    }
+
+    private static Vector3 OnPlate(Vector3 v, Vector3 normal)
+    {
+        var p = v - normal * Vector3.Dot(v, normal);
+        return p.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(p);
     }
 
     private static Camera? Watching()

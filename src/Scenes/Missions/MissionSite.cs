@@ -257,10 +257,11 @@ public abstract class MissionSite : LevelLayout
     /// <summary>A flat arrow pointing along −Z, <paramref name="scale"/> units to the metre of a 3-unit arrow.</summary>
     private static MeshBuilder FlatArrow(MeshBuilder b, float scale, float thickness, Color colour)
     {
-        b.AddBox(new Vector3(0f, 0f, 0.6f) * scale, new Vector3(0.7f * scale, thickness, 1.9f * scale), colour);
+        b.AddBox(new Vector3(0f, 0f, 0.45f) * scale, new Vector3(0.7f * scale, thickness, 2.2f * scale), colour);
+        // The head's two sides meet at the tip and spread backwards: a fork with its prongs forward reads as a Y.
         foreach (var side in new[] { -1f, 1f })
-            b.AddBox(new Vector3(side * 0.42f, 0f, -0.55f) * scale, new Vector3(0.45f * scale, thickness, 1.5f * scale), colour,
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * -0.7f));
+            b.AddBox(new Vector3(side * 0.45f, 0f, -1f) * scale, new Vector3(0.45f * scale, thickness, 1.45f * scale), colour,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.73f));
         return b;
     }
 

@@ -7,7 +7,7 @@ namespace Wreckfield.Game.Tests.Missions;
 /// <summary>The direction arrow reads in every direction: its flat shape is held up to the camera, never edge-on or end-on.</summary>
 public class MissionArrowTests
 {
-    public static TheoryData<float> Bearings() => new() { 0f, 90f, 180f, 270f, 160f };
+    public static TheoryData<float> Bearings() => new() { 0f, 40f, 90f, 160f, 180f, 270f };
 
     [Theory]
     [MemberData(nameof(Bearings))]
@@ -39,10 +39,14 @@ public class MissionArrowTests
         var toEye = Vector3.Normalize(camera.Transform.Position - shape.Position);
         Assert.True(Vector3.Dot(shape.Up, toEye) > 0.8f, "face turned from the camera: " + Vector3.Dot(shape.Up, toEye));
         Assert.True(MathF.Abs(Vector3.Dot(shape.Forward, toEye)) < 0.5f, "seen end-on: " + Vector3.Dot(shape.Forward, toEye));
-        // On screen the arrow points where the way to the target goes (behind: down the screen).
+        // On screen the arrow makes the target's bearing from the camera's heading (behind: down the screen).
         var eye = camera.Transform;
+        var ahead = eye.Forward;
+        ahead.Y = 0f;
+        ahead = Vector3.Normalize(ahead);
+        var side = new Vector3(-ahead.Z, 0f, ahead.X);
         var drawn = Vector2.Normalize(new Vector2(Vector3.Dot(shape.Forward, eye.Right), Vector3.Dot(shape.Forward, eye.Up)));
-        var wanted = Vector2.Normalize(new Vector2(Vector3.Dot(way, eye.Right), Vector3.Dot(way, eye.Up)));
+        var wanted = Vector2.Normalize(new Vector2(Vector3.Dot(way, side), Vector3.Dot(way, ahead)));
         Assert.True(Vector2.Dot(drawn, wanted) > 0.95f, "points the wrong way on screen: " + drawn + " for " + wanted);
     }
 }
