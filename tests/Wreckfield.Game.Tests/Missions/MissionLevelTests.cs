@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wreckfield.Engine;
 using Wreckfield.Scenes;
+using Wreckfield.Scenes.Diagnostics;
 using Wreckfield.Vehicles;
 using Xunit.Abstractions;
 
@@ -51,7 +52,7 @@ public class MissionLevelTests
     {
         using var game = Open(SceneNames.Mission(mission));
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         driver.Begin();
         foreach (var leg in Legs(mission))
         {
@@ -79,7 +80,7 @@ public class MissionLevelTests
     {
         using var game = Open(SceneNames.Mission(mission));
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         driver.Begin();
         var clock = driver.Manager.Level_clockTime;
         driver.Idle(clock - 2f);
@@ -110,7 +111,7 @@ public class MissionLevelTests
             game.Load(scene);
             game.Frames(2);
             var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-            var driver = new MissionDriver(game) { Cruise = 60f, Corner = 60f };
+            var driver = new MissionDriver(game.Host) { Cruise = 60f, Corner = 60f };
             Assert.Same(driver.Manager.Vehicles[garage], driver.Manager.Vehicle);
             driver.Begin();
             var finish = scene == SceneNames.StuntRamps ? RampsStunt.FinishLine : JumpsStunt.FinishLine;
@@ -129,7 +130,7 @@ public class MissionLevelTests
     public void A_stunt_taken_too_slowly_ends_in_the_water(string scene)
     {
         using var game = Open(scene);
-        var driver = new MissionDriver(game) { Cruise = 6f, Corner = 6f };
+        var driver = new MissionDriver(game.Host) { Cruise = 6f, Corner = 6f };
         driver.Begin();
         driver.DriveLeg(new[] { new Vector3(0f, 0f, -200f), new Vector3(0f, 0f, -260f) }, maxSeconds: 60f);
         foreach (var line in driver.Trace)
@@ -142,7 +143,7 @@ public class MissionLevelTests
     public void The_bike_relay_hands_over_to_the_pickup_and_then_the_truck_switching_cameras_and_controls()
     {
         using var game = Open(SceneNames.Mission(4));
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         var gm = driver.Manager;
         var bike = gm.Vehicles[0];
         var car = gm.Vehicles[1];
@@ -204,7 +205,7 @@ public class MissionLevelTests
     public void The_waypoint_arrow_moves_on_marker_by_marker_and_points_at_the_next()
     {
         using var game = Open(SceneNames.Mission(2));
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         var arrow = game.Host.FindComponent<LookAt>()!;
         driver.Begin();
         Assert.Equal(0, arrow.i);

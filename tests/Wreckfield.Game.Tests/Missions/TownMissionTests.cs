@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wreckfield.Engine;
 using Wreckfield.Scenes;
+using Wreckfield.Scenes.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Wreckfield.Game.Tests.Missions;
@@ -33,7 +34,7 @@ public class TownMissionTests
     {
         using var game = Open(SceneNames.Mission(8), seed);
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-        var driver = new MissionDriver(game) { YieldTo = "Customer" };
+        var driver = new MissionDriver(game.Host) { YieldTo = "Customer" };
         var customer = game.Object("Customer");
         driver.Begin();
         foreach (var leg in TownMission.Legs)
@@ -56,7 +57,7 @@ public class TownMissionTests
     /// <summary>Drives the mission's truck at the person stood in its way; the truck's speeds before and after.</summary>
     private (float Before, float After) RunDown(TestGame game, SceneObject person)
     {
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         driver.Begin();
         var truck = driver.Vehicle!;
         var patrol = person.GetComponent<SoldierPatrol>();
@@ -125,7 +126,7 @@ public class TownMissionTests
     {
         using var game = Open(SceneNames.Mission(10), seed);
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-        var driver = new MissionDriver(game) { YieldTo = "Customer" };
+        var driver = new MissionDriver(game.Host) { YieldTo = "Customer" };
         var gm = driver.Manager;
         var truck = gm.Vehicles[1];
         driver.Begin();
@@ -149,7 +150,7 @@ public class TownMissionTests
     {
         using var game = Open(SceneNames.Mission(mission));
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         driver.Begin();
         var clock = driver.Manager.Level_clockTime;
         driver.Idle(clock - 2f);
@@ -166,7 +167,7 @@ public class TownMissionTests
     public void A_long_stay_in_town_keeps_the_number_of_people_bounded()
     {
         using var game = Open(SceneNames.Mission(8));
-        var driver = new MissionDriver(game) { YieldTo = "Customer" };
+        var driver = new MissionDriver(game.Host) { YieldTo = "Customer" };
         driver.Begin();
         driver.Manager.allowTimer = false;
         var pm = game.Host.FindComponent<PedestrianManager>()!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wreckfield.Engine;
 using Wreckfield.Scenes;
+using Wreckfield.Scenes.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Wreckfield.Game.Tests.Missions;
@@ -48,7 +49,7 @@ public class UnderFireMissionTests
     {
         using var game = Open(SceneNames.Mission(mission));
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-        var driver = new MissionDriver(game) { Cruise = 16f };
+        var driver = new MissionDriver(game.Host) { Cruise = 16f };
         driver.Begin();
         foreach (var leg in Legs(mission))
         {
@@ -71,7 +72,7 @@ public class UnderFireMissionTests
     public void Over_the_bridge_and_then_stopping_runs_the_convoy_out_of_time()
     {
         using var game = Open(SceneNames.Mission(6));
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         driver.Begin();
         // Parks past the bridge, out of the gun's reach, and stays.
         driver.DriveLeg(new[] { ConvoyMission.FarBank + new Vector3(0f, 0f, -14f) }, maxSeconds: 20f);
@@ -86,7 +87,7 @@ public class UnderFireMissionTests
     public void Taking_the_truck_over_late_loses_it_with_the_bridge()
     {
         using var game = Open(SceneNames.Mission(9));
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         driver.Begin();
         Assert.True(driver.DriveLeg(new[] { BlockadeMission.HandOver }));
         var truck = driver.Vehicle!;
@@ -104,7 +105,7 @@ public class UnderFireMissionTests
     {
         using var game = Open(SceneNames.Mission(6));
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         driver.Begin();
         driver.Idle(ConvoyMission.BridgeFuse - 1f);
         Assert.False(driver.Manager.ended);
@@ -123,7 +124,7 @@ public class UnderFireMissionTests
     {
         using var game = Open(SceneNames.Mission(9));
         var coins = game.Store.GetInt(ProgressKeys.GetCoins, 0);
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         var bike = driver.Vehicle!.GetComponent<VehicleCollision>()!;
         driver.Begin();
         driver.Idle(BlockadeMission.BridgeFuse);
@@ -140,7 +141,7 @@ public class UnderFireMissionTests
     public void Parking_in_a_fire_burns_the_truck_down_and_fails_the_level()
     {
         using var game = Open(SceneNames.Mission(6));
-        var driver = new MissionDriver(game);
+        var driver = new MissionDriver(game.Host);
         driver.Begin();
         var truck = driver.Vehicle!;
         var fire = Scene.Instantiate(game.Object("BonFire"), truck.Transform.Position, Quaternion.Identity);
