@@ -449,7 +449,7 @@ public sealed class AiDriver : Component
             else
             {
                 // Only the trucks near the line can stand on it; visited in pack order, as the walk would.
-                var n = grid.Gather(pos, goal, PackClearance * 1.2f + 1f, ref _near);
+                var n = grid.Gather(pos, dir, side, length, PackClearance * 1.2f, ref _near);
                 for (var k = 0; k < n; k++)
                     ConsiderRival(pack[_near[k]], pos, dir, side, length, ref best, ref detour);
             }

@@ -14,6 +14,9 @@ internal sealed class PackGrid
     private const float CellSize = 16f;
     private const int MaxCells = 4096;
 
+    // Metres of slack on every test, far more than rounding can move a point.
+    private const float Spare = 1f;
+
     private float[] _x = new float[64];
     private float[] _z = new float[64];
     private int[] _cellOf = new int[64];
@@ -95,11 +98,14 @@ internal sealed class PackGrid
     }
 
     /// <summary>
-    /// Pack indices, ascending, of the trucks binned within <paramref name="reach"/> of the box round the
-    /// segment from <paramref name="from"/> to <paramref name="to"/> (a superset of those near the segment).
+    /// Pack indices, ascending, of the trucks that stood within about <paramref name="reach"/> of the segment
+    /// from <paramref name="from"/> along the flat unit <paramref name="dir"/> for <paramref name="length"/>
+    /// metres (<paramref name="side"/> is its right), with a metre to spare: a superset of those on the line.
     /// </summary>
-    public int Gather(Vector3 from, Vector3 to, float reach, ref int[] found)
+    public int Gather(Vector3 from, Vector3 dir, Vector3 side, float length, float reach, ref int[] found)
     {
+        var to = from + dir * length;
+        reach += Spare;
         var x0 = Column(MathF.Min(from.X, to.X) - reach);
         var x1 = Column(MathF.Max(from.X, to.X) + reach);
         var z0 = Row(MathF.Min(from.Z, to.Z) - reach);
@@ -119,8 +125,13 @@ internal sealed class PackGrid
                     var i = _order[k];
                     var x = _x[i];
                     var z = _z[i];
-                    // NaN fails these and is kept: the caller's own test decides it, as the plain walk would.
                     if (x < loX || x > hiX || z < loZ || z > hiZ)
+                        continue;
+                    var rx = x - from.X;
+                    var rz = z - from.Z;
+                    var along = rx * dir.X + rz * dir.Z;
+                    var across = rx * side.X + rz * side.Z;
+                    if (along < -Spare || along > length + Spare || MathF.Abs(across) > reach)
                         continue;
                     if (n == found.Length)
                         Array.Resize(ref found, n * 2);
