@@ -167,7 +167,7 @@ public static class DeathMatchScene
             // Top right under the buttons: the screen radar has the left column.
             _director.LapText = Engine.Ui.Text(ui, "LapLabel", "LAP 1 / 1", 30f, AnchorPreset.TopRight, new Vector2(-20f, 96f), new Vector2(260f, 36f), TextAnchor.MiddleRight, UiTheme.Gold);
             _director.PlaceText = Engine.Ui.Text(ui, "PlaceLabel", "POS 1 / 1", 26f, AnchorPreset.TopRight, new Vector2(-20f, 134f), new Vector2(260f, 32f), TextAnchor.MiddleRight);
-            _director.CountdownText = Engine.Ui.Text(ui, "RivalsCountdown", "RIVALS START IN 6", 34f, AnchorPreset.Center, new Vector2(0f, -150f), new Vector2(640f, 48f), TextAnchor.MiddleCenter, UiTheme.Gold);
+            _director.CountdownText = Engine.Ui.Text(ui, "RivalsCountdown", "RIVALS START IN 6", 34f, AnchorPreset.Center, new Vector2(0f, -80f), new Vector2(640f, 48f), TextAnchor.MiddleCenter, UiTheme.Gold);
         }
 
         public override void DressSetUp(LevelRig rig, LevelRow row, SceneObject setUp)
