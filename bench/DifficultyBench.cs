@@ -54,8 +54,12 @@ public static class DifficultyBench
                 report.Add("difficulty." + mode.SceneName + ".level" + level + ".fair_win_rate", runs == 0 ? 0 : (double)wins.Count / runs, "share", level == 1 ? "1" : "falls");
             }
         }
-        Console.WriteLine();
-        Console.Write(table);
+        // Only the header: no arena was picked.
+        if (table.ToString().Count(c => c == '\n') > 2)
+        {
+            Console.WriteLine();
+            Console.Write(table);
+        }
         Missions(report, host, runs);
         Time.Scale = 1f;
     }
