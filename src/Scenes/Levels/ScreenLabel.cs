@@ -36,8 +36,9 @@ public sealed class ScreenLabel : Component
     {
         if (Label == null)
             return;
-        // A name belongs to the running play: none over the start, pause or result panels.
-        if (_ui?.InGameUI is { } hud && !hud.ActiveInHierarchy)
+        // A name belongs to the running play: none over the start, pause or result panels, nor over a dialog
+        // that froze the world (exit, tutorial).
+        if ((_ui?.InGameUI is { } hud && !hud.ActiveInHierarchy) || Time.Scale == 0f)
             return;
         var v = Label.Viewport;
         // Behind the camera or far off: no label.

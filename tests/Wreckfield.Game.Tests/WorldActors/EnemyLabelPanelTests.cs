@@ -37,6 +37,13 @@ public class EnemyLabelPanelTests
         ui.ResumeGame();
         game.Frames(2);
         Assert.True(NamesDrawn());
+        exit.Live!.Exit();
+        game.Frames(2);
+        Assert.True(game.Shown("ExitCancel"));
+        Assert.False(NamesDrawn(), "a name over the exit dialog");
+        game.Click("ExitCancel");
+        game.Frames(2);
+        Assert.True(NamesDrawn());
         ui.LevelFailed();
         game.Frames(2);
         Assert.False(NamesDrawn(), "a name over the failed panel");
