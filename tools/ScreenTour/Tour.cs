@@ -175,6 +175,9 @@ internal static class Tour
             }
             if (pass == 0)
                 yield return Shot(tag + "-1-start");
+            // A scene still being built has no level panels: its one screen is all there is.
+            if (Ui() == null)
+                yield break;
             var tutorial = UIController.tut;
             Ui()?.StartLevel();
             if (pass == 0 && tutorial && Ui()?.TutorialPanel != null)
