@@ -169,6 +169,9 @@ public abstract class MissionSite : LevelLayout
         radarCamera.FarClip = 2000f;
         RadarCam.AddComponent<followplane>().planeTarget = manager.Vehicle;
         manager.radarCam = RadarCam;
+        var radarSwitch = manager.SceneObject.AddComponent<RadarFollowsHud>();
+        radarSwitch.Hud = rig.Ui.InGameUI;
+        radarSwitch.Cameras = new[] { radarCamera };
 
         var hasBike = rig.Vehicles.Any(v => v.GetComponent<BikeController>() != null);
         var clear = rig.Definition.Atmosphere.FogColor;

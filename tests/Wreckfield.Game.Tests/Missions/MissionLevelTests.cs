@@ -220,4 +220,24 @@ public class MissionLevelTests
         Assert.True(game.Object("Marker2").ActiveSelf);
         Assert.Same(truck, driver.Vehicle);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(8, false)]
+    public void The_mission_radar_is_not_drawn_over_the_result_panels(int mission, bool won)
+    {
+        using var game = Open(SceneNames.Mission(mission));
+        new MissionDriver(game.Host).Begin();
+        var manager = game.Host.FindComponent<GameManagerScript>()!;
+        var radar = manager.radarCam!.GetComponent<Camera>()!;
+        game.Run(1f);
+        Assert.True(radar.IsActiveAndEnabled);
+        if (won)
+            manager.LevelComplete();
+        else
+            manager.LevelFailed();
+        game.Run(4f);
+        Assert.True(game.Host.Find(won ? "LevelCompleteP" : "LevelFailedP") != null);
+        Assert.False(radar.IsActiveAndEnabled);
+    }
 }
