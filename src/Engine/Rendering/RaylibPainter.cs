@@ -30,6 +30,8 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private uint _lastTexture = uint.MaxValue;
     private int _lastMode = -1;
     private Vector2 _screen;
+    private bool _scissorOn;
+    private (int X, int Y, int W, int H) _scissor;
 
     public RaylibPainter(GpuResources gpu)
     {
@@ -57,12 +59,8 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     /// <summary>Closes clips left open.</summary>
     public void EndFrame()
     {
-        if (_clips.Count > 0)
-        {
-            _clips.Clear();
-            Raylib.EndScissorMode();
-            Flushed();
-        }
+        _clips.Clear();
+        Unclip();
     }
 
     /// <summary>Something outside flushed the batch.</summary>
@@ -560,23 +558,46 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             return;
         _clips.RemoveAt(_clips.Count - 1);
         if (_clips.Count == 0)
-        {
-            Raylib.EndScissorMode();
-            Flushed();
-        }
+            Unclip();
         else
-        {
             Scissor(_clips[^1]);
-        }
     }
 
+    // Every scissor change flushes the batch, and on a software GPU each flush after the first waits for the
+    // frame drawn so far; a clip that covers the window, or repeats the one in force, changes no pixel.
     private void Scissor(Rect r)
+    {
+        if (ScissorFor(r, _screen) is not { } box)
+        {
+            Unclip();
+            return;
+        }
+        if (_scissorOn && box == _scissor)
+            return;
+        Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
+        _scissorOn = true;
+        _scissor = box;
+        Flushed();
+    }
+
+    /// <summary>The whole-pixel scissor box of a clip, or null when the clip covers the window.</summary>
+    internal static (int X, int Y, int W, int H)? ScissorFor(Rect r, Vector2 screen)
     {
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
-        Raylib.BeginScissorMode(x, y, w, h);
+        if (x <= 0 && y <= 0 && x + w >= screen.X && y + h >= screen.Y)
+            return null;
+        return (x, y, w, h);
+    }
+
+    private void Unclip()
+    {
+        if (!_scissorOn)
+            return;
+        Raylib.EndScissorMode();
+        _scissorOn = false;
         Flushed();
     }
 
