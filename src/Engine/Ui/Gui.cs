@@ -22,6 +22,10 @@ public sealed class Gui
         public Matrix3x2 Matrix;
         public bool Clipped;
         public Rect Clip;
+        // The group's own clip, and whether the painter has it: a clip goes to the painter only when a draw
+        // reaches past it, since every scissor change flushes the batch (and stalls a software GPU).
+        public Rect Own;
+        public bool Pushed;
     }
 
     private readonly List<GroupState> _groups = new();
@@ -145,7 +149,9 @@ public sealed class Gui
         _clip = _clipped ? UiMath.Intersect(_clip, bounds) : bounds;
         _clipped = true;
         _origin = abs.Position;
-        Painter?.PushClip(_clip);
+        var g = _groups[^1];
+        g.Own = _clip;
+        _groups[^1] = g;
     }
 
     public void EndGroup()
@@ -159,7 +165,27 @@ public sealed class Gui
         _matrix = g.Matrix;
         _clipped = g.Clipped;
         _clip = g.Clip;
-        Painter?.PopClip();
+        if (g.Pushed)
+            Painter?.PopClip();
+    }
+
+    // Gives the painter the clips of the open groups when a draw (screen bounds, or null when unknown) is not
+    // wholly inside the innermost one. Clips only shrink inward, so any clip already pushed holds the draw too.
+    private void ClipFor(IPainter2D painter, Rect? bounds)
+    {
+        if (!_clipped)
+            return;
+        if (bounds is { } b && b.X >= _clip.X && b.Y >= _clip.Y && b.XMax <= _clip.XMax && b.YMax <= _clip.YMax)
+            return;
+        for (var i = 0; i < _groups.Count; i++)
+        {
+            var g = _groups[i];
+            if (g.Pushed)
+                continue;
+            painter.PushClip(g.Own);
+            g.Pushed = true;
+            _groups[i] = g;
+        }
     }
 
     public void DrawTexture(Rect position, Texture? texture)
@@ -176,7 +202,9 @@ public sealed class Gui
         var painter = Painter;
         if (painter == null || texture == null || _color.A <= 0f)
             return;
-        var dest = UiMath.ToScreen(Offset(position), _matrix, out var deg, out var pivot);
+        var local = Offset(position);
+        ClipFor(painter, UiMath.Bounds(local, _matrix));
+        var dest = UiMath.ToScreen(local, _matrix, out var deg, out var pivot);
         painter.DrawTexture(texture, source, dest, _color, deg, pivot);
     }
 
@@ -190,7 +218,9 @@ public sealed class Gui
         var c = UiMath.Multiply(color, _color);
         if (c.A <= 0f)
             return;
-        var dest = UiMath.ToScreen(Offset(position), _matrix, out var deg, out var pivot);
+        var local = Offset(position);
+        ClipFor(painter, UiMath.Bounds(local, _matrix));
+        var dest = UiMath.ToScreen(local, _matrix, out var deg, out var pivot);
         painter.FillRect(dest, c, deg, pivot);
     }
 
@@ -201,6 +231,7 @@ public sealed class Gui
         var painter = Painter;
         if (painter == null || string.IsNullOrEmpty(text) || _color.A <= 0f)
             return;
+        ClipFor(painter, null);
         var at = Vector2.Transform(Offset(position).Position, _matrix);
         painter.DrawText(text, at, size * UiMath.PixelsPerUnit(_matrix), _color);
     }

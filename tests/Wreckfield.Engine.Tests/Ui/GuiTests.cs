@@ -55,14 +55,50 @@ public class GuiTests
         gui.BeginPass();
         gui.BeginGroup(new Rect(200f, 100f, 300f, 300f));
         gui.DrawTexture(new Rect(10f, 10f, 20f, 20f), Marker);
+        // Reaching past the group's edge: only now does the clip go to the painter.
+        gui.DrawTexture(new Rect(290f, 10f, 20f, 20f), Marker);
         gui.RotateAroundPivot(30f, new Vector2(150f, 150f));
         gui.EndGroup();
         gui.DrawTexture(new Rect(10f, 10f, 20f, 20f), Marker);
-        Assert.Equal(new[] { "PushClip", "DrawTexture", "PopClip", "DrawTexture" }, painter.Calls.Select(c => c.Kind));
-        AssertRect(new Rect(200f, 100f, 300f, 300f), painter.Calls[0].Rect);
-        AssertRect(new Rect(210f, 110f, 20f, 20f), painter.Calls[1].Rect);
-        Assert.Equal(0f, painter.Calls[3].A);
-        AssertRect(new Rect(10f, 10f, 20f, 20f), painter.Calls[3].Rect);
+        Assert.Equal(new[] { "DrawTexture", "PushClip", "DrawTexture", "PopClip", "DrawTexture" }, painter.Calls.Select(c => c.Kind));
+        AssertRect(new Rect(210f, 110f, 20f, 20f), painter.Calls[0].Rect);
+        AssertRect(new Rect(200f, 100f, 300f, 300f), painter.Calls[1].Rect);
+        AssertRect(new Rect(490f, 110f, 20f, 20f), painter.Calls[2].Rect);
+        Assert.Equal(0f, painter.Calls[4].A);
+        AssertRect(new Rect(10f, 10f, 20f, 20f), painter.Calls[4].Rect);
+    }
+
+    [Theory]
+    [InlineData(0f, 1280f, false)]   // a whole-screen group round a turned sweep: every draw inside, no scissor
+    [InlineData(30f, 1280f, false)]
+    [InlineData(30f, 150f, true)]    // a small group the turned sweep reaches past
+    public void A_group_clip_reaches_the_painter_only_for_a_draw_that_leaves_it(float degrees, float side, bool clipped)
+    {
+        var painter = new RecordingPainter();
+        var gui = new Gui(painter);
+        gui.BeginPass();
+        gui.RotateAroundPivot(degrees, new Vector2(100f, 100f));
+        gui.BeginGroup(new Rect(0f, 0f, side, side * 720f / 1280f));
+        gui.RotateAroundPivot(15f, new Vector2(100f, 100f));
+        gui.DrawTexture(new Rect(25f, 25f, 150f, 150f), Marker);
+        gui.EndGroup();
+        var kinds = painter.Calls.Select(c => c.Kind).ToArray();
+        Assert.Equal(clipped ? new[] { "PushClip", "DrawTexture", "PopClip" } : new[] { "DrawTexture" }, kinds);
+    }
+
+    [Fact]
+    public void Nested_groups_push_every_open_clip_once_and_pop_them_in_turn()
+    {
+        var painter = new RecordingPainter();
+        var gui = new Gui(painter);
+        gui.BeginPass();
+        gui.BeginGroup(new Rect(0f, 0f, 400f, 400f));
+        gui.BeginGroup(new Rect(10f, 10f, 100f, 100f));
+        gui.Label(new Rect(0f, 0f, 50f, 20f), "hi"); // text has no known width: always clipped
+        gui.FillRect(new Rect(80f, 80f, 50f, 50f), Color.White);
+        gui.EndGroup();
+        gui.EndGroup();
+        Assert.Equal(new[] { "PushClip", "PushClip", "DrawText", "FillRect", "PopClip", "PopClip" }, painter.Calls.Select(c => c.Kind));
     }
 
     [Fact]
