@@ -41,7 +41,7 @@ public sealed class VehicleCollision : Component
     // A vehicle with several colliders meets a zone once per collider: the ring fills once a step, and leaving
     // counts only when the last of them is out.
     [NotCopied] private bool _filledThisStep;
-    [NotCopied] private readonly Dictionary<Collider, int> _inside = new();
+    [NotCopied] private readonly ColliderOverlaps _inside = new();
     [NotCopied] private bool _severalColliders;
 
     protected override void OnStart()
@@ -130,7 +130,7 @@ public sealed class VehicleCollision : Component
     protected override void OnTriggerBegin(Collider other)
     {
         if (_severalColliders)
-            _inside[other] = _inside.GetValueOrDefault(other) + 1;
+            _inside.Enter(other);
         var zone = other.SceneObject;
         switch (zone.Tag)
         {
@@ -202,16 +202,8 @@ public sealed class VehicleCollision : Component
 
     protected override void OnTriggerEnd(Collider other)
     {
-        if (_severalColliders)
-        {
-            var left = _inside.GetValueOrDefault(other) - 1;
-            if (left > 0)
-            {
-                _inside[other] = left;
-                return;
-            }
-            _inside.Remove(other);
-        }
+        if (_severalColliders && !_inside.Leave(other))
+            return;
         SetFill(0f);
         var tag = other.SceneObject.Tag;
         if ((tag == "Target" || tag == "CompleteTag") && Manager != null)

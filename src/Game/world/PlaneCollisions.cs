@@ -35,7 +35,7 @@ public sealed class PlaneCollisions : Component
 
     // The aircraft meets a zone once per collider (fuselage and wing): the bar rises once a step, and the runway
     // counts as left only when the last of them is out.
-    [NotCopied] private readonly Dictionary<Collider, int> _inside = new();
+    [NotCopied] private readonly ColliderOverlaps _inside = new();
     [NotCopied] private int _filledOnStep = -1;
     [NotCopied] private int _step;
     [NotCopied] private bool _crashed;
@@ -63,7 +63,7 @@ public sealed class PlaneCollisions : Component
     {
         var zone = other.SceneObject;
         if (zone.Tag == "Runway")
-            _inside[other] = _inside.GetValueOrDefault(other) + 1;
+            _inside.Enter(other);
         if (zone.Tag != "briefpoint" || briefshow)
             return;
         MatchLookup.Show(MidBriefPanel, true);
@@ -104,13 +104,8 @@ public sealed class PlaneCollisions : Component
     {
         if (other.SceneObject.Tag != "Runway")
             return;
-        var left = _inside.GetValueOrDefault(other) - 1;
-        if (left > 0)
-        {
-            _inside[other] = left;
+        if (!_inside.Leave(other))
             return;
-        }
-        _inside.Remove(other);
         SetFill(0f);
     }
 
