@@ -41,6 +41,36 @@ public class CarControllerTests
     }
 
     [Fact]
+    public void Wheel_models_follow_the_road_while_a_camera_draws_them_and_hold_still_while_none_does()
+    {
+        var (host, truck, car) = Truck();
+        using var _ = host;
+        var drawnFrame = typeof(MeshRenderer).GetProperty(nameof(MeshRenderer.LastDrawnFrame))!;
+        var wheels = car.Wheels.Select(w => w.Visual!).ToList();
+        var renderers = wheels.Select(v => v.GetComponentInChildren<MeshRenderer>()!).ToList();
+        Assert.All(renderers, Assert.NotNull);
+        car.ScriptedInput = new DriveCommand(1f, 0.8f);
+        host.RunFrames(30);
+        var held = wheels.Select(v => (v.Transform.LocalPosition, v.Transform.LocalRotation)).ToList();
+        host.RunFrames(30);
+        // Headless, no camera draws them: they keep the pose they had.
+        Assert.Equal(held, wheels.Select(v => (v.Transform.LocalPosition, v.Transform.LocalRotation)));
+
+        for (var f = 0; f < 30; f++)
+        {
+            foreach (var r in renderers)
+                drawnFrame.SetValue(r, Time.Frame);
+            host.RunFrames(1);
+        }
+        var front = car.Wheels.FindIndex(w => w.Steers);
+        Assert.NotEqual(held[front].LocalRotation, wheels[front].Transform.LocalRotation);
+        // Turned with the steering (about the body's up) and spun with the road.
+        var steer = Vector3.Transform(Vector3.UnitX, wheels[front].Transform.LocalRotation * Quaternion.Inverse(car.Wheels[front].VisualBaseRotation));
+        Assert.True(MathF.Abs(steer.Z) > 0.05f, "front wheel not turned: " + steer);
+        Assert.True(car.Wheels[front].SpinDegrees != 0f);
+    }
+
+    [Fact]
     public void It_brakes_to_rest_and_then_does_not_creep()
     {
         var (host, truck, car) = Truck();

@@ -11,6 +11,9 @@ namespace Wreckfield.Engine;
 public sealed class RayRegion
 {
     internal readonly List<object> Shapes = new(16);
+
+    /// <summary>Per gathered shape, a world sphere round it (W the radius, infinite when the shape's own cast is cheap).</summary>
+    internal readonly List<Vector4> Bounds = new(16);
     internal Vector3 Min;
     internal Vector3 Max;
     internal int Step = -1;
@@ -34,6 +37,7 @@ public sealed class RayRegion
     public void Clear()
     {
         Shapes.Clear();
+        Bounds.Clear();
         Step = -1;
     }
 }

@@ -22,6 +22,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn in an instant replay; off for what only makes sense live (a bar turned to the player's camera).</summary>
     public bool InReplay { get; set; } = true;
 
+    /// <summary>The last frame (<see cref="Time.Frame"/>) a camera queued it; -1 before any. Lets moving parts skip poses nobody sees.</summary>
+    public long LastDrawnFrame { get; internal set; } = -1;
+
     /// <summary>Sets mesh and material in one go; returns this for chaining.</summary>
     public MeshRenderer Set(Mesh mesh, Material? material)
     {

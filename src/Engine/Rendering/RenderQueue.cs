@@ -56,6 +56,7 @@ internal sealed class RenderQueue
                 Culled++;
                 continue;
             }
+            r.LastDrawnFrame = Time.Frame;
             var mat = r.EffectiveMaterial;
             var item = new Item
             {

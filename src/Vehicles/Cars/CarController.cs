@@ -94,6 +94,7 @@ public sealed class CarController : Component
     private float _airTime;
     private int _step;
     private float[] _rayDrop = Array.Empty<float>();
+    private Vector3[] _mounts = Array.Empty<Vector3>();
     private float _nose = 2.5f;
     [NotCopied] private RandomSource? _jitter;
 
@@ -344,10 +345,13 @@ public sealed class CarController : Component
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        if (_mounts.Length != Wheels.Count)
+            _mounts = new Vector3[Wheels.Count];
         for (var i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
             var mount = origin + Vector3.Transform(w.LocalPosition + new Vector3(0f, _restSpring, 0f), rot);
+            _mounts[i] = mount;
             var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
             var start = mount - up * drop;
             var end = mount - up * (travel + w.Radius);
@@ -416,7 +420,7 @@ public sealed class CarController : Component
             for (var i = 0; i < Wheels.Count; i++)
             {
                 var w = Wheels[i];
-                var mount = origin + Vector3.Transform(w.LocalPosition + new Vector3(0f, _restSpring, 0f), rot);
+                var mount = _mounts[i];
                 w.SteerAngle = w.Steers ? steerDeg : 0f;
                 var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
                 if (WheelPhysics.SenseEvery(body, w, mount, up, travel, WheelMask, drop, FullRateWheels || ((i + _step) & 1) == 0))
@@ -531,12 +535,17 @@ public sealed class CarController : Component
             var v = w.Visual;
             if (v == null)
                 continue;
-            if (!w.VisualBaseKnown)
+            var first = !w.VisualBaseKnown;
+            if (first)
             {
                 w.VisualBaseRotation = v.Transform.LocalRotation;
                 w.VisualBaseKnown = true;
+                w.VisualRenderer = v.GetComponentInChildren<MeshRenderer>();
             }
             w.SpinDegrees = (w.SpinDegrees - w.RollSpeed * dt * 180f / MathF.PI) % 360f;
+            // A wheel no camera drew lately keeps its pose until one does (a truck off screen, or no window).
+            if (!first && w.VisualRenderer is { IsAlive: true } r && Time.Frame - r.LastDrawnFrame > 2)
+                continue;
             var centre = w.LocalPosition + new Vector3(0f, (_restSpring - w.SpringLength), 0f);
             if (!_tuned)
                 centre = w.LocalPosition;

@@ -50,4 +50,5 @@ public sealed class CarWheel
     internal float Load;
     internal Quaternion VisualBaseRotation = Quaternion.Identity;
     internal bool VisualBaseKnown;
+    internal MeshRenderer? VisualRenderer;
 }

@@ -120,13 +120,44 @@ internal sealed class VehicleBody
     private Vector3 _force;
     private Vector3 _torque;
     private Vector3 _com;
+    private Rigidbody? _gathering;
+    private Vector3 _gatheredVelocity;
+    private Vector3 _gatheredSpin;
+    private float _headingAngle = float.NaN;
+    private Vector3 _headingForward;
+    private Vector3 _headingUp;
+    private Vector3 _heading;
 
-    /// <summary>Starts gathering this step's forces about the current centre of mass.</summary>
+    /// <summary>
+    /// Starts gathering this step's forces about the current centre of mass, and reads the body's motion once
+    /// for the wheels (nothing moves the body until the gathered forces are handed over).
+    /// </summary>
     public void BeginForces()
     {
         _force = Vector3.Zero;
         _torque = Vector3.Zero;
-        _com = CentreOfMass;
+        _gathering = Rigidbody;
+        _com = _gathering?.WorldCenterOfMass ?? _owner.Transform.Position;
+        _gatheredVelocity = _gathering?.Velocity ?? Vector3.Zero;
+        _gatheredSpin = _gathering?.AngularVelocity ?? Vector3.Zero;
+        _headingAngle = float.NaN;
+    }
+
+    /// <summary>As <see cref="PointVelocity"/>, from the motion read at <see cref="BeginForces"/>.</summary>
+    public Vector3 GatheredPointVelocity(Vector3 worldPoint) =>
+        _gathering == null ? Vector3.Zero : _gatheredVelocity + Vector3.Cross(_gatheredSpin, worldPoint - _com);
+
+    /// <summary>The forward direction turned about up by a steering angle in degrees; the wheels that steer together share one.</summary>
+    public Vector3 SteeredHeading(Vector3 forward, Vector3 up, float degrees)
+    {
+        if (degrees != _headingAngle || forward != _headingForward || up != _headingUp)
+        {
+            _heading = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -degrees * MathF.PI / 180f));
+            _headingAngle = degrees;
+            _headingForward = forward;
+            _headingUp = up;
+        }
+        return _heading;
     }
 
     public void Push(Vector3 force, Vector3 worldPoint)
@@ -142,7 +173,9 @@ internal sealed class VehicleBody
     /// <summary>Hands the gathered force and torque to the rigidbody.</summary>
     public void ApplyForces()
     {
-        if (Rigidbody is not { } rb)
+        var rb = _gathering is { IsAlive: true } g ? g : Rigidbody;
+        _gathering = null;
+        if (rb == null)
             return;
         if (_force != Vector3.Zero)
             rb.AddForce(_force);

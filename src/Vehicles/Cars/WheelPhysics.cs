@@ -105,7 +105,7 @@ internal static class WheelPhysics
     {
         var p = w.ContactPoint;
         var n = w.ContactNormal;
-        var pv = body.PointVelocity(p);
+        var pv = body.GatheredPointVelocity(p);
         // Grip is against the ground, which may itself be moving.
         if (w.Flow is { } flow && flow.IsActiveAndEnabled)
             pv -= flow.VelocityAt(p);
@@ -116,7 +116,7 @@ internal static class WheelPhysics
         w.Load = force;
         body.Push(up * force, p);
 
-        var heading = w.SteerAngle == 0f ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle * MathF.PI / 180f));
+        var heading = w.SteerAngle == 0f ? forward : body.SteeredHeading(forward, up, w.SteerAngle);
         var fg = heading - n * Vector3.Dot(heading, n);
         if (fg.LengthSquared() < 1e-6f)
             return;

@@ -80,6 +80,60 @@ public class RayCastTests
     }
 
     [Fact]
+    public void A_prepared_region_answers_as_the_world_does_among_turning_bodies_made_of_offset_boxes()
+    {
+        // Offset boxes on spinning, falling bodies: the region skips a shape whose bounding sphere a ray misses,
+        // which must never leave out one the ray hits.
+        var bodies = new List<Rigidbody>();
+        using var host = PhysicsHarness.Start(() =>
+        {
+            PhysicsHarness.Ground();
+            for (var i = 0; i < 6; i++)
+            {
+                var o = new SceneObject("Compound" + i);
+                o.Transform.Position = new Vector3(i % 3 * 2.2f - 2.2f, 1.5f + i / 3 * 1.8f, 0f);
+                o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f * i, 0.3f * i, 0.2f);
+                var rb = o.AddComponent<Rigidbody>();
+                foreach (var (at, size) in new[] { (new Vector3(0.6f, 0f, 0f), new Vector3(0.8f, 0.5f, 1.6f)), (new Vector3(-0.5f, 0.4f, 0.3f), new Vector3(0.6f, 0.3f, 0.6f)) })
+                {
+                    var part = new SceneObject("Part", o);
+                    part.Transform.LocalPosition = at;
+                    part.AddComponent<BoxCollider>().Size = size;
+                }
+                bodies.Add(rb);
+            }
+        });
+        host.RunFrames(1);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Velocity = new Vector3(3f - i, -2f, 1.5f * i);
+            bodies[i].AngularVelocity = new Vector3(4f, -3f + i, 2f);
+        }
+        var hits = 0;
+        for (var frame = 0; frame < 8; frame++)
+        {
+            host.RunFrames(1);
+            var region = new RayRegion();
+            region.Prepare(new Vector3(-6f, -1f, -4f), new Vector3(6f, 8f, 4f), Engine.Physics.AllLayers, null);
+            for (var x = -4.5f; x <= 4.5f; x += 0.25f)
+                for (var z = -2.5f; z <= 2.5f; z += 0.5f)
+                {
+                    var origin = new Vector3(x, 7.5f, z);
+                    var dir = new Vector3(0.05f * z, -1f, 0.03f * x);
+                    var world = Engine.Physics.RayCast(origin, dir, 8f, Engine.Physics.AllLayers, out var w);
+                    Assert.Equal(world, region.RayCast(origin, dir, 8f, out var r));
+                    if (!world)
+                        continue;
+                    Assert.Same(w.Collider, r.Collider);
+                    Assert.Equal(w.Distance, r.Distance);
+                    if (w.SceneObject.Name == "Part")
+                        hits++;
+                }
+        }
+        Assert.True(hits > 200, "rays that met the bodies: " + hits);
+    }
+
+    [Fact]
     public void A_prepared_region_leaves_out_its_own_body_and_goes_stale_after_a_step()
     {
         Rigidbody own = null!;

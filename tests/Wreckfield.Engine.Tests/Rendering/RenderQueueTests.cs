@@ -53,6 +53,12 @@ public class RenderQueueTests
         var q = Build(cam!);
         Assert.Equal(new[] { "Seen" }, Drawn(q));
         Assert.Equal(2, q.Culled);
+        // What a camera queued carries the frame; what it culled or never saw does not.
+        var stamps = RenderSystem.For(World.Current).Renderers.ToDictionary(r => r.Name, r => r.LastDrawnFrame);
+        Assert.Equal(Time.Frame, stamps["Seen"]);
+        Assert.Equal(-1, stamps["Behind"]);
+        Assert.Equal(-1, stamps["FarLeft"]);
+        Assert.Equal(-1, hidden!.LastDrawnFrame);
         hidden!.SceneObject.SetActive(true);
         off!.Enabled = true;
         host.RunFrames(1);
