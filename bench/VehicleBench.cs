@@ -35,6 +35,8 @@ public static class VehicleBench
         report.Add("vehicles.200_ai_trucks_jitter_pair_walk_mean_ms", big.WalkMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_vehicles_mean_ms", big.VehiclesMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_vehicles_per_truck_us", big.VehiclesMs * 1000.0 / 200, "µs", "-");
+        report.Add("vehicles.200_ai_trucks_ai_mean_ms", big.AiMs, "ms", "-");
+        report.Add("vehicles.200_ai_trucks_ai_per_truck_us", big.AiMs * 1000.0 / 199, "µs", "≤ 0.5");
         report.Add("vehicles.200_ai_trucks_physics_plus_vehicles_vs_jitter_step", (big.PhysicsMs + big.VehiclesMs) / big.JitterMs, "×", "≤ 2");
 
         // Alternate rounds and keep each one's best: machine noise is larger than the gaps at this size.
@@ -51,6 +53,7 @@ public static class VehicleBench
         report.Add("vehicles.level10_7_trucks_contact_ordering_mean_ms", small.OrderMs, "ms", "-");
         report.Add("vehicles.level10_7_trucks_jitter_pair_walk_mean_ms", small.WalkMs, "ms", "-");
         report.Add("vehicles.level10_7_trucks_vehicles_mean_ms", small.VehiclesMs, "ms", "-");
+        report.Add("vehicles.level10_7_trucks_ai_mean_ms", small.AiMs, "ms", "-");
         report.Add("vehicles.level10_7_trucks_rest_of_frame_mean_ms", small.FrameMean - small.PhysicsMs - small.VehiclesMs, "ms", "-");
         report.Add("vehicles.level10_7_trucks_physics_plus_vehicles_vs_jitter_step", (small.PhysicsMs + small.VehiclesMs) / small.JitterMs, "×", "≤ 1.5");
         report.Add("vehicles.level10_7_trucks_full_frame_vs_jitter_step", small.FrameMean / small.JitterMs, "×", "-");
@@ -92,6 +95,7 @@ public static class VehicleBench
         public double VehiclesMs;
         public double OrderMs;
         public double WalkMs;
+        public double AiMs;
     }
 
     /// <summary>
@@ -169,6 +173,8 @@ public static class VehicleBench
         long walkTicks = 0;
         var steps0 = physics.StepCount;
         var vehicles0 = _vehicleTicks;
+        AiDriver.MeasureDecisions = true;
+        var ai0 = AiDriver.DecisionTicks;
         var ms = new double[frames];
         var sw = new Stopwatch();
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -183,6 +189,8 @@ public static class VehicleBench
             bytes0 += GC.GetAllocatedBytesForCurrentThread() - b;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        AiDriver.MeasureDecisions = false;
+        var ai = (AiDriver.DecisionTicks - ai0) * 1000.0 / Stopwatch.Frequency / Math.Max(1, physics.StepCount - steps0);
         var steps = physics.StepCount - steps0;
         var tickMs = 1000.0 / Stopwatch.Frequency;
         var stepped = (physics.JitterTicks - jitter0) * tickMs / Math.Max(1, steps);
@@ -203,6 +211,7 @@ public static class VehicleBench
             Bytes = bytes,
             Steps = steps,
             VehiclesMs = vehicles,
+            AiMs = ai,
         };
     }
 

@@ -22,6 +22,63 @@ public class AiPackGridTests
         Assert.True(walked.Distinct().Count() > 5);
     }
 
+    /// <summary>
+    /// Lines of every length and heading (along the axes too) over a scattered pack, some trucks right on the
+    /// cells' edges: everything within the berth of the line is found, and nothing beyond its metre of slack.
+    /// </summary>
+    [Fact]
+    public void A_line_gathers_every_truck_near_it_and_none_far_off()
+    {
+        var rng = new Random(19);
+        var spots = new List<Vector3>();
+        for (var i = 0; i < 260; i++)
+            spots.Add(new Vector3(rng.NextSingle() * 500f - 250f, 0f, rng.NextSingle() * 500f - 250f));
+        for (var i = 0; i < 40; i++)
+            spots.Add(new Vector3(-250f + 16f * rng.Next(32), 0f, -250f + 16f * rng.Next(32)));
+        using var host = TestArena.Start(() =>
+        {
+            for (var i = 0; i < spots.Count; i++)
+            {
+                var o = new SceneObject("P" + i);
+                o.Transform.Position = spots[i];
+                o.AddComponent<AiDriver>().Mode = AiMode.Idle;
+            }
+        });
+        var grid = AiPack.Grid();
+        Assert.NotNull(grid);
+        var pack = AiPack.All;
+        var found = new int[8];
+        var hits = 0;
+        for (var k = 0; k < 3000; k++)
+        {
+            var from = new Vector3(rng.NextSingle() * 600f - 300f, 0f, rng.NextSingle() * 600f - 300f);
+            var angle = k % 5 == 0 ? rng.Next(8) * MathF.PI / 4f : rng.NextSingle() * MathF.Tau;
+            var dir = Vector3.Normalize(new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)));
+            var side = new Vector3(-dir.Z, 0f, dir.X);
+            var length = rng.NextSingle() * 400f;
+            var reach = 1f + rng.NextSingle() * 9f;
+            var n = grid!.Gather(from, dir, side, length, reach, ref found);
+            var set = new HashSet<int>(found.Take(n));
+            Assert.Equal(n, set.Count);
+            for (var i = 0; i < pack.Count; i++)
+            {
+                var rel = pack[i].Transform.Position - from;
+                var along = Vector3.Dot(rel, dir);
+                var across = MathF.Abs(Vector3.Dot(rel, side));
+                if (along >= 0f && along <= length && across < reach)
+                {
+                    Assert.True(set.Contains(i), $"line {k} missed truck {i}");
+                    hits++;
+                }
+                else if (along < -1.5f || along > length + 1.5f || across > reach + 1.5f)
+                {
+                    Assert.False(set.Contains(i), $"line {k} took truck {i}, far off it");
+                }
+            }
+        }
+        Assert.True(hits > 1000, $"only {hits} trucks stood on the lines");
+    }
+
     private static List<string> Play(int trucks, float spacing, int gridFrom)
     {
         var saved = AiPack.GridFrom;

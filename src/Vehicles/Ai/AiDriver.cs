@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Wreckfield.Engine;
 
@@ -75,6 +76,9 @@ public sealed class AiDriver : Component
     /// <summary>Seconds it backs off after touching the target before the next run (0: keeps pushing).</summary>
     public float RecoilSeconds;
 
+    /// <summary>In a crowd, a goal farther than this (metres) with nothing in sight lets it think half as often.</summary>
+    public float FarDistance = 60f;
+
     private int _waypoint;
     private float _stuckFor;
     private float _backUpFor;
@@ -100,11 +104,17 @@ public sealed class AiDriver : Component
     // Which of the two steps it thinks on: keyed by where it sits in the scene, so a reload or another
     // process deals the same turns.
     [NotCopied] private int _phase = -1;
+    // Its slot of eight steps when it thinks less often in a crowd, dealt the same way.
+    [NotCopied] private int _turn;
+    private bool _far;
 
     public int CurrentWaypoint => _waypoint;
 
     /// <summary>Backing away from something it got stuck on.</summary>
     public bool IsBackingUp => _backUpFor > 0f;
+
+    /// <summary>How many times it has thought since it was made (it reuses its last command in between).</summary>
+    internal int Decisions { get; private set; }
 
     /// <summary>The last command it gave.</summary>
     public DriveCommand LastCommand { get; private set; }
@@ -118,11 +128,15 @@ public sealed class AiDriver : Component
     protected override void OnEnable()
     {
         if (_phase < 0)
-            _phase = SceneRandom.For(this).Next(2);
+        {
+            var deal = SceneRandom.For(this);
+            _phase = deal.Next(2);
+            _turn = deal.Next(8);
+        }
         _stuckFor = _backUpFor = _flippedFor = 0f;
         _wallSteer = _wallBrake = 0f;
         _seeCentre = _seeLeft = _seeRight = 1f;
-        _thought = false;
+        _thought = _far = false;
         _sinceThought = 0f;
         _haveTargetPos = false;
         AiPack.Join(this);
@@ -137,20 +151,48 @@ public sealed class AiDriver : Component
     /// <summary>Skips to a waypoint (a race restart).</summary>
     public void SetWaypoint(int index) => _waypoint = Waypoints.Count == 0 ? 0 : ((index % Waypoints.Count) + Waypoints.Count) % Waypoints.Count;
 
+    /// <summary>While on, <see cref="DecisionTicks"/> sums the stopwatch ticks every driver spends deciding (the bench's figure).</summary>
+    public static bool MeasureDecisions { get; set; }
+
+    public static long DecisionTicks { get; private set; }
+
     /// <summary>Called by the car controller every physics step while this driver is enabled.</summary>
     internal DriveCommand Decide(CarController car, float dt)
+    {
+        if (!MeasureDecisions)
+            return DecideNow(car, dt);
+        var started = Stopwatch.GetTimestamp();
+        var cmd = DecideNow(car, dt);
+        DecisionTicks += Stopwatch.GetTimestamp() - started;
+        return cmd;
+    }
+
+    private DriveCommand DecideNow(CarController car, float dt)
     {
         // Thirty decisions a second are plenty for a truck (the controller smooths the steering); drivers
         // take turns so the work is spread over the steps.
         _sinceThought += dt;
-        if (_thought && (_tick++ & 1) != _phase)
+        if (_thought && !MyTurn(_tick++))
             return LastCommand;
         var cmd = Think(car, _sinceThought);
+        Decisions++;
         _sinceThought = 0f;
         _thought = true;
         cmd.Throttle *= Math.Clamp(Aggression, 0f, 1f);
         LastCommand = cmd;
         return cmd;
+    }
+
+    /// <summary>
+    /// Whether this step is one it thinks on. In a crowd (<see cref="AiPack.CrowdFrom"/> drivers) it thinks
+    /// every fourth step, and every eighth while its goal is far off and its rays see nothing: the pack's
+    /// cost then stays a small share of the step however many trucks there are.
+    /// </summary>
+    private bool MyTurn(int tick)
+    {
+        if (!AiPack.IsCrowd)
+            return (tick & 1) == _phase;
+        return _far ? (tick & 7) == _turn : (tick & 3) == (_turn & 3);
     }
 
     private DriveCommand Think(CarController car, float dt)
@@ -159,6 +201,7 @@ public sealed class AiDriver : Component
         var fwd = Transform.Forward;
         var speed = car.ForwardSpeed;
         var t = car.Tuning;
+        _far = false;
 
         // On its side or roof for a while: put itself back, as a player would press reset.
         if (car.IsUpsideDown)
@@ -198,6 +241,7 @@ public sealed class AiDriver : Component
             return new DriveCommand(-1f, 0f);
         }
 
+        var goalFar = AiSteering.Flat(goal - pos).LengthSquared() > FarDistance * FarDistance;
         goal = Detour(pos, goal);
         var toGoal = goal - pos;
         var angle = AiSteering.SignedAngle(fwd, toGoal);
@@ -208,6 +252,7 @@ public sealed class AiDriver : Component
 
         // Walls: one ray per decision, the three directions in turn (the rays cost more than the rest of the thinking).
         SenseWalls(car, pos, fwd, MathF.Abs(speed), _ray++ % 3);
+        _far = goalFar && _seeCentre >= 1f && _stuckFor <= 0f;
         steer += _wallSteer;
         steer = Math.Clamp(steer, -1f, 1f);
 
@@ -357,10 +402,10 @@ public sealed class AiDriver : Component
                 _seeCentre = Look(body, eye, flat, range);
                 break;
             case 1:
-                _seeLeft = Look(body, eye, Turn(flat, -28f), range * 0.8f);
+                _seeLeft = Look(body, eye, Vector3.Transform(flat, LeftRay), range * 0.8f);
                 break;
             default:
-                _seeRight = Look(body, eye, Turn(flat, 28f), range * 0.8f);
+                _seeRight = Look(body, eye, Vector3.Transform(flat, RightRay), range * 0.8f);
                 break;
         }
         // Side rays push away from their own side; a wall dead ahead turns toward the more open side.
@@ -407,8 +452,11 @@ public sealed class AiDriver : Component
         return false;
     }
 
-    private static Vector3 Turn(Vector3 flatDir, float degrees) =>
-        Vector3.Transform(flatDir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degrees * MathF.PI / 180f));
+    // The side rays' turns, made once (worked out at run time, as they always were, so they round the same).
+    private static readonly Quaternion LeftRay = Yaw(-28f);
+    private static readonly Quaternion RightRay = Yaw(28f);
+
+    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degrees * MathF.PI / 180f);
 
     /// <summary>
     /// The point to aim at on the way to the goal: the goal itself, or a point beside the nearest avoided

@@ -16,6 +16,12 @@ internal static class AiPack
     /// <summary>Packs at least this large are looked up through the grid; smaller ones are walked.</summary>
     internal static int GridFrom = 16;
 
+    /// <summary>Packs at least this large are a crowd: each driver thinks less often (<see cref="AiDriver"/>).</summary>
+    internal static int CrowdFrom = 32;
+
+    /// <summary>The pack is a crowd now.</summary>
+    public static bool IsCrowd => All.Count >= CrowdFrom;
+
     public static List<AiDriver> All
     {
         get

@@ -114,10 +114,32 @@ internal sealed class PackGrid
         var hiX = MathF.Max(from.X, to.X) + reach;
         var loZ = MathF.Min(from.Z, to.Z) - reach;
         var hiZ = MathF.Max(from.Z, to.Z) + reach;
+        // Any truck that passes the tests below lies within reach + Spare of the segment, so in each row only
+        // the columns the segment's stretch through that row's band (widened by that much) can hold one. A
+        // long diagonal line then visits a corridor of cells, not the whole box round it.
+        var corridor = (x1 - x0 + 1) * (z1 - z0 + 1) > 4 && MathF.Abs(dir.Z) > 1e-4f;
+        var widen = reach + 2f * Spare;
         var n = 0;
         for (var r = z0; r <= z1; r++)
         {
-            for (var c = x0; c <= x1; c++)
+            var c0 = x0;
+            var c1 = x1;
+            if (corridor)
+            {
+                var bandLo = _minZ + r * _cell - widen;
+                var bandHi = _minZ + (r + 1) * _cell + widen;
+                var ta = (bandLo - from.Z) / dir.Z;
+                var tb = (bandHi - from.Z) / dir.Z;
+                var t0 = MathF.Max(0f, MathF.Min(ta, tb));
+                var t1 = MathF.Min(length, MathF.Max(ta, tb));
+                if (t0 > t1)
+                    continue;
+                var xa = from.X + dir.X * t0;
+                var xb = from.X + dir.X * t1;
+                c0 = Math.Max(x0, Column(MathF.Min(xa, xb) - widen));
+                c1 = Math.Min(x1, Column(MathF.Max(xa, xb) + widen));
+            }
+            for (var c = c0; c <= c1; c++)
             {
                 var cell = c + r * _columns;
                 for (var k = _start[cell]; k < _start[cell + 1]; k++)
