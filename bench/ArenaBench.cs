@@ -8,7 +8,7 @@ namespace Wreckfield.Bench;
 /// <summary>
 /// Demolition Arena level 10 (the player and six AI trucks) without drawing: frame time, and bytes allocated per
 /// frame over 600 frames while the trucks ram each other and over 600 frames of a steady arena (drivers parked).
-/// Bytes are split into Jitter's own and the text of the log lines the game's rules write.
+/// Bytes inside Jitter are reported apart, with how many log lines the game's rules wrote in the window.
 /// </summary>
 public static class ArenaBench
 {
@@ -74,20 +74,14 @@ public static class ArenaBench
     private static void Allocation(Report report, GameHost host, string what)
     {
         var physics = PhysicsSystem.Current;
-        var lines = 0;
-        long logChars = 0;
-        void Count(LogLine l)
-        {
-            lines++;
-            logChars += l.Text.Length;
-        }
-        Log.LineWritten += Count;
+        // Counted, not listened to: a listener is handed each line as a string, which would allocate in the window.
+        var lines0 = Log.LinesWritten;
         var jitter0 = physics.JitterAllocatedBytes;
         var events0 = physics.EventsSent;
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(Frames);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Log.LineWritten -= Count;
+        var lines = Log.LinesWritten - lines0;
         var jitter = physics.JitterAllocatedBytes - jitter0;
         var prefix = "arena.level10_" + what + "_";
         report.Add(prefix + "alloc_per_frame", bytes / (double)Frames, "bytes", "0");

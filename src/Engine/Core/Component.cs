@@ -173,6 +173,39 @@ public abstract class Component
         return call;
     }
 
+    /// <summary>
+    /// A call of this component made once, to be scheduled again and again with <see cref="Schedule(ScheduledCall, float)"/>:
+    /// a delay that recurs in play then allocates nothing.
+    /// </summary>
+    public ScheduledCall MakeCall(Action action)
+    {
+        Scheduled ??= new List<ScheduledCall>();
+        if (Scheduled.Capacity == 0)
+            Scheduled.Capacity = 4;
+        return new ScheduledCall(action, this, 0, 0) { Done = true };
+    }
+
+    /// <summary>
+    /// Schedules a call made by <see cref="MakeCall"/> as <see cref="Schedule(Action, float)"/> would its action. While it
+    /// is still waiting (or not yet out of the world's list) a new call is made instead, so nothing is lost.
+    /// </summary>
+    public ScheduledCall Schedule(ScheduledCall call, float seconds)
+    {
+        if (!ReferenceEquals(call.Owner, this) || call.Queued || call.IsPending)
+            return Schedule(call.Action, seconds);
+        call.Arm(Time.Now + Math.Max(0f, seconds), Time.Frame);
+        if (_object == null || IsDestroyed || !_object.ActiveInHierarchy)
+        {
+            call.Cancelled = true;
+            return call;
+        }
+        Scheduled ??= new List<ScheduledCall>();
+        Scheduled.Remove(call); // a call cancelled by hand is still listed
+        Scheduled.Add(call);
+        _object.World.Routines.Schedule(call);
+        return call;
+    }
+
     /// <summary>Cancels every pending scheduled call of this component.</summary>
     public void CancelScheduled()
     {

@@ -52,15 +52,32 @@ public sealed class RandomSource
     /// A hash of the text that is the same in every process (string.GetHashCode is randomised per process).
     /// FNV-1a over the UTF-16 code units.
     /// </summary>
-    public static ulong StableHash(string text)
+    public static ulong StableHash(string text) => StableHashOn(StableHashStart, text);
+
+    /// <summary>Where <see cref="StableHash"/> starts; hashing pieces on from it with <see cref="StableHashOn"/> gives the hash of the joined text.</summary>
+    public const ulong StableHashStart = 14695981039346656037UL;
+
+    /// <summary>Carries a stable hash on over more text, so a key in pieces hashes without being joined into a string.</summary>
+    public static ulong StableHashOn(ulong h, ReadOnlySpan<char> text)
     {
-        var h = 14695981039346656037UL;
         foreach (var c in text)
         {
             h ^= c;
             h *= 1099511628211UL;
         }
         return h;
+    }
+
+    /// <summary>
+    /// What <see cref="Next(int)"/> of a source whose state is <paramref name="state"/> (at first its seed) draws,
+    /// moving the state on as the source would: a few draws from a seed without making a source.
+    /// </summary>
+    public static int NextFrom(ref ulong state, int maxExclusive)
+    {
+        if (maxExclusive <= 0)
+            return 0;
+        state += 0x9E3779B97F4A7C15UL;
+        return (int)((Mix(state) >> 32) * (ulong)maxExclusive >> 32);
     }
 
     private static ulong Mix(ulong z)

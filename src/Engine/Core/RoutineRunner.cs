@@ -16,7 +16,11 @@ internal sealed class RoutineRunner
         Advance(r);
     }
 
-    public void Schedule(ScheduledCall call) => _calls.Add(call);
+    public void Schedule(ScheduledCall call)
+    {
+        call.Queued = true;
+        _calls.Add(call);
+    }
 
     /// <summary>Step 6 of the frame: every routine whose wait is over moves on.</summary>
     public void RunDue()
@@ -59,7 +63,13 @@ internal sealed class RoutineRunner
             }
         }
         _routines.RemoveAll(static r => r.Finished);
-        _calls.RemoveAll(static c => c.Cancelled || c.Done);
+        _calls.RemoveAll(static c =>
+        {
+            if (!c.Cancelled && !c.Done)
+                return false;
+            c.Queued = false;
+            return true;
+        });
     }
 
     public void ResumePhysicsWaiters() => ResumeList(_physicsWaiters);
@@ -85,6 +95,8 @@ internal sealed class RoutineRunner
         foreach (var r in _routines)
             r.Finish();
         _routines.Clear();
+        foreach (var c in _calls)
+            c.Queued = false;
         _calls.Clear();
         _physicsWaiters.Clear();
         _endOfFrameWaiters.Clear();

@@ -5,10 +5,11 @@ public sealed class ScheduledCall
 {
     internal readonly Action Action;
     internal readonly Component Owner;
-    internal readonly double DueAt;
-    internal readonly long FrameScheduled;
+    internal double DueAt;
+    internal long FrameScheduled;
     internal bool Cancelled;
     internal bool Done;
+    internal bool Queued; // in the world's list of calls (until the pass after it fired or was cancelled)
 
     internal ScheduledCall(Action action, Component owner, double dueAt, long frame)
     {
@@ -19,6 +20,14 @@ public sealed class ScheduledCall
     }
 
     public bool IsPending => !Cancelled && !Done;
+
+    internal void Arm(double dueAt, long frame)
+    {
+        DueAt = dueAt;
+        FrameScheduled = frame;
+        Cancelled = false;
+        Done = false;
+    }
 
     public void Cancel() => Cancelled = true;
 }

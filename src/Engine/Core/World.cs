@@ -17,6 +17,7 @@ public sealed class World
     private readonly List<Component> _guiList = new();
     private readonly List<Component> _pauseList = new();
     private readonly List<Component> _pendingStarts = new();
+    private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _touched = new();
     private readonly List<SceneObject> _touchWork = new();
     private readonly HashSet<SceneObject> _touchedSet = new();
@@ -272,7 +273,10 @@ public sealed class World
         var guard = 0;
         while (_pendingStarts.Count > 0 && guard++ < 100)
         {
-            var batch = _pendingStarts.ToArray();
+            // A start may queue more; they wait for the next round. The batch list is reused, not copied, unless a
+            // start runs the starts again itself.
+            var batch = _startBatch.Count == 0 ? _startBatch : new List<Component>();
+            batch.AddRange(_pendingStarts);
             _pendingStarts.Clear();
             foreach (var c in batch)
             {
@@ -284,6 +288,7 @@ public sealed class World
                 c.Started = true;
                 Call(c, Phase.Start);
             }
+            batch.Clear();
             Flush();
         }
     }

@@ -2,11 +2,12 @@ namespace Wreckfield.Engine;
 
 /// <summary>
 /// Plain-text log: stderr, an optional file in the data folder, and an in-memory sink tests read.
+/// A line said through <see cref="LogText"/> (an interpolated string) is kept as chars in a ring and becomes a
+/// string only when a reader asks for it, so logging in play allocates nothing.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<LogLine> Lines = new();
     private static StreamWriter? _file;
     private static string? _filePath;
     private static long _fileBytes;
@@ -21,8 +22,40 @@ public static class Log
     /// <summary>Keeps at most this many lines in memory so a long soak does not grow without end.</summary>
     public const int MaxKeptLines = 20000;
 
+    /// <summary>
+    /// The chars of formatted lines kept in memory; a line older than this many chars of them is dropped with
+    /// its chars even before <see cref="MaxKeptLines"/> is reached.
+    /// </summary>
+    public const int KeptChars = 1 << 19;
+
+    private struct Kept
+    {
+        public LogLevel Level;
+        public string? Text; // null while the line lives only in the char ring
+        public long Start; // where its chars start in the endless char stream the ring holds the end of
+        public int Length;
+    }
+
+    private static readonly Kept[] Lines = new Kept[MaxKeptLines];
+    private static int _oldest;
+    private static int _count;
+    private static readonly char[] Chars = new char[KeptChars];
+    private static long _charEnd;
+    private static char[] _echo = new char[256];
+    private static long _written;
+
     /// <summary>Echo lines to stderr (on by default; tests may switch it off to keep output quiet).</summary>
     public static bool EchoToStderr { get; set; } = true;
+
+    /// <summary>Every line said since the process started (kept or not); counting them makes no strings.</summary>
+    public static long LinesWritten
+    {
+        get
+        {
+            lock (Gate)
+                return _written;
+        }
+    }
 
     public static event Action<LogLine>? LineWritten;
 
@@ -32,28 +65,102 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    public static void Write(LogLevel level, string text) => Write(level, text, toFile: true);
+    public static void Write(LogLevel level, string text) => Write(level, text, text, toFile: true);
 
-    private static void Write(LogLevel level, string text, bool toFile)
+    public static void Info(ref LogText text) => Write(LogLevel.Info, ref text);
+
+    public static void Warning(ref LogText text) => Write(LogLevel.Warning, ref text);
+
+    public static void Error(ref LogText text) => Write(LogLevel.Error, ref text);
+
+    public static void Write(LogLevel level, ref LogText text)
     {
-        var line = new LogLine(level, text);
+        try
+        {
+            Write(level, null, text.Text, toFile: true);
+        }
+        finally
+        {
+            text.Clear();
+        }
+    }
+
+    private static void Write(LogLevel level, string text, bool toFile) => Write(level, text, text, toFile);
+
+    // The line is `given` when the caller already made a string of it, else only its chars in `text`.
+    private static void Write(LogLevel level, string? given, ReadOnlySpan<char> text, bool toFile)
+    {
+        string? said = null;
+        var listening = LineWritten != null;
         lock (Gate)
         {
-            if (Lines.Count >= MaxKeptLines)
-                Lines.RemoveRange(0, MaxKeptLines / 4);
-            Lines.Add(line);
+            var slot = Keep(level, given, text);
+            if (listening)
+                said = Materialize(ref Lines[slot]);
             if (EchoToStderr)
-                Console.Error.WriteLine(Prefix(level) + text);
+                Echo(level, text);
             if (toFile)
             {
                 // No file yet (or none at all): the stamped line is made only if something will keep it.
                 if (_held != null)
-                    _held.Add(Stamp() + Prefix(level) + text);
+                    _held.Add(string.Concat(Stamp(), Prefix(level), text));
                 else if (_file != null)
                     WriteToFile(level, text);
             }
         }
-        LineWritten?.Invoke(line);
+        if (said != null)
+            LineWritten?.Invoke(new LogLine(level, said));
+    }
+
+    // Under the gate. Returns the line's slot.
+    private static int Keep(LogLevel level, string? given, ReadOnlySpan<char> text)
+    {
+        _written++;
+        if (given == null && text.Length > KeptChars / 8)
+            given = new string(text); // a huge line would push out much of the ring; keep it as a string
+        var start = _charEnd;
+        if (given == null)
+        {
+            // A line's chars lie in one piece: one that would run past the ring's end starts at its beginning.
+            var at = (int)(start % KeptChars);
+            if (at + text.Length > KeptChars)
+                start += KeptChars - at;
+            text.CopyTo(Chars.AsSpan((int)(start % KeptChars)));
+            _charEnd = start + text.Length;
+        }
+        // Lines whose chars the ring has written over go, oldest first (with any older lines kept as strings).
+        while (_count > 0 && Lines[_oldest].Start < _charEnd - KeptChars)
+            DropOldest();
+        if (_count == MaxKeptLines)
+            DropOldest();
+        var slot = (_oldest + _count) % MaxKeptLines;
+        Lines[slot] = new Kept { Level = level, Text = given, Start = start, Length = given == null ? text.Length : 0 };
+        _count++;
+        return slot;
+    }
+
+    private static void DropOldest()
+    {
+        Lines[_oldest] = default;
+        _oldest = (_oldest + 1) % MaxKeptLines;
+        _count--;
+    }
+
+    private static ReadOnlySpan<char> TextOf(in Kept k) =>
+        k.Text != null ? k.Text.AsSpan() : Chars.AsSpan((int)(k.Start % KeptChars), k.Length);
+
+    private static string Materialize(ref Kept k) => k.Text ??= new string(TextOf(k));
+
+    // The prefix and the text go out as one write, made in a buffer kept for it.
+    private static void Echo(LogLevel level, ReadOnlySpan<char> text)
+    {
+        var prefix = Prefix(level);
+        var n = prefix.Length + text.Length;
+        if (_echo.Length < n)
+            _echo = new char[Math.Max(n, _echo.Length * 2)];
+        prefix.CopyTo(_echo);
+        text.CopyTo(_echo.AsSpan(prefix.Length));
+        Console.Error.WriteLine(_echo.AsSpan(0, n));
     }
 
     private static void ToFile(string line)
@@ -122,12 +229,12 @@ public static class Log
     };
 
     // The same line as Stamp() + Prefix(level) + text, written in pieces: a line in play makes no strings of its own.
-    private static void WriteToFile(LogLevel level, string text)
+    private static void WriteToFile(LogLevel level, ReadOnlySpan<char> text)
     {
         Span<char> stamp = stackalloc char[32];
         if (!DateTime.UtcNow.TryFormat(stamp, out var n, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture))
         {
-            WriteToFile(Stamp() + Prefix(level) + text);
+            WriteToFile(string.Concat(Stamp(), Prefix(level), text));
             return;
         }
         stamp[n++] = ' ';
@@ -231,7 +338,15 @@ public static class Log
     public static LogLine[] Snapshot()
     {
         lock (Gate)
-            return Lines.ToArray();
+        {
+            var lines = new LogLine[_count];
+            for (var i = 0; i < _count; i++)
+            {
+                ref var k = ref Lines[(_oldest + i) % MaxKeptLines];
+                lines[i] = new LogLine(k.Level, Materialize(ref k));
+            }
+            return lines;
+        }
     }
 
     /// <summary>True when some kept line's text equals the given text exactly.</summary>
@@ -239,8 +354,8 @@ public static class Log
     {
         lock (Gate)
         {
-            foreach (var l in Lines)
-                if (l.Text == text)
+            for (var i = 0; i < _count; i++)
+                if (TextOf(Lines[(_oldest + i) % MaxKeptLines]).SequenceEqual(text))
                     return true;
             return false;
         }
@@ -249,6 +364,10 @@ public static class Log
     public static void Clear()
     {
         lock (Gate)
-            Lines.Clear();
+        {
+            Array.Clear(Lines);
+            _oldest = 0;
+            _count = 0;
+        }
     }
 }

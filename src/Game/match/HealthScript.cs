@@ -33,6 +33,7 @@ public sealed class HealthScript : Component
     public SceneObject? power;
     public bool damageactive;
     public SceneObject? g;
+    [NotCopied] private ScheduledCall? _graceEnd;
 
     public const int WreckLayer = 19;
 
@@ -58,6 +59,7 @@ public sealed class HealthScript : Component
     {
         currentHealth = startingHealth;
         carRespawned = false;
+        _graceEnd ??= MakeCall(Damagedelay); // made now: a hit in the middle of a fight allocates nothing
     }
 
     public void Damage(float damage)
@@ -99,7 +101,7 @@ public sealed class HealthScript : Component
             MatchLookup.Show(SmokeParticle, true);
         }
         damageactive = true;
-        Schedule(Damagedelay, 5f);
+        Schedule(_graceEnd ??= MakeCall(Damagedelay), 5f);
     }
 
     private void WreckEnemy()

@@ -129,9 +129,10 @@ public sealed class AiDriver : Component
     {
         if (_phase < 0)
         {
-            var deal = SceneRandom.For(this);
-            _phase = deal.Next(2);
-            _turn = deal.Next(8);
+            // Its own source's first two draws, made without the source: a truck joining late allocates nothing.
+            var deal = SceneRandom.SeedFor(this);
+            _phase = RandomSource.NextFrom(ref deal, 2);
+            _turn = RandomSource.NextFrom(ref deal, 8);
         }
         _stuckFor = _backUpFor = _flippedFor = 0f;
         _wallSteer = _wallBrake = 0f;

@@ -113,6 +113,56 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_made_call_scheduled_again_and_again_fires_each_time_as_a_fresh_schedule_would_and_allocates_nothing()
+    {
+        var (host, t, obj) = Setup();
+        using var _h = host;
+        var fired = 0;
+        var call = t.MakeCall(() => fired++);
+        Assert.False(call.IsPending);
+
+        Assert.Same(call, t.Schedule(call, 0.2f));
+        Assert.True(call.IsPending);
+        // Scheduled again while it waits: a second call is made, and both fire.
+        var second = t.Schedule(call, 0.4f);
+        Assert.NotSame(call, second);
+        host.RunFrames(15);
+        Assert.Equal(1, fired);
+        host.RunFrames(15);
+        Assert.Equal(2, fired);
+
+        host.Frame(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Same(call, t.Schedule(call, 0.1f));
+            host.RunFrames(8);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(7, fired);
+
+        // Cancelled by hand, it can be armed again; its object going inactive still cancels it.
+        t.Schedule(call, 0.1f);
+        call.Cancel();
+        host.RunFrames(10);
+        Assert.Same(call, t.Schedule(call, 0.1f));
+        host.RunFrames(10);
+        Assert.Equal(8, fired);
+        t.Schedule(call, 0.1f);
+        obj.SetActive(false);
+        host.RunFrames(10);
+        obj.SetActive(true);
+        host.RunFrames(10);
+        Assert.Equal(8, fired);
+        obj.SetActive(false);
+        host.Frame(1f / 60f);
+        Assert.False(t.Schedule(call, 0.1f).IsPending); // an inactive object schedules nothing
+        obj.SetActive(true);
+        host.RunFrames(10);
+        Assert.Equal(8, fired);
+    }
+
+    [Fact]
     public void Waiting_for_another_routine_resumes_after_it_ends_and_stopping_ends_it()
     {
         var (host, t, _) = Setup();

@@ -62,6 +62,40 @@ public class SceneRandomTests
     }
 
     [Fact]
+    public void A_seed_hashed_in_pieces_is_the_seed_of_the_joined_key()
+    {
+        using var host = Harness.Start(() => { });
+        SceneObject? deep = null, twin = null, root = null;
+        host.World.RegisterScene("K", () =>
+        {
+            root = new SceneObject("Arena");
+            _ = new SceneObject("Arena");
+            var second = new SceneObject("Arena");
+            var wave = new SceneObject("Wave", second);
+            _ = new SceneObject("Enemy", wave);
+            twin = new SceneObject("Enemy", wave);
+            deep = new SceneObject("Lamp \u00e9", twin);
+            for (var i = 0; i < 11; i++)
+                _ = new SceneObject("Enemy", wave);
+            twin = wave.Children[^1];
+        });
+        host.World.SetSeed(31, fixedForEveryScene: true);
+        host.LoadScene("K");
+        foreach (var o in new[] { root!, deep!, twin! })
+            foreach (var purpose in new[] { "", "AiDriver", "crash|pitch" })
+            {
+                var joined = RandomSource.Combine(31, RandomSource.StableHash(SceneRandom.StableKey(o) + "|" + purpose));
+                Assert.Equal(joined, SceneRandom.SeedFor(o, purpose));
+                Assert.Equal(joined, SceneRandom.For(o, purpose).Seed);
+                var source = new RandomSource(joined);
+                var state = joined;
+                for (var n = -1; n < 40; n += 3)
+                    Assert.Equal(source.Next(n), RandomSource.NextFrom(ref state, n));
+            }
+        Assert.Equal("Arena#2/Wave#0/Enemy#12", SceneRandom.StableKey(twin!));
+    }
+
+    [Fact]
     public void Unfixed_seeds_differ_per_load_but_repeat_for_the_same_run_seed()
     {
         using var host = Harness.Start(() => { });

@@ -56,6 +56,8 @@ public class LogFileTests
             Log.Info("held before the run began");
             Log.StartRun("Wreckfield test run");
             Log.Info("DamageDoneEnemy12.5");
+            var amount = 7.25;
+            Log.Info($"DamageDonePlayer{amount.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             Log.Warning("careful");
             Log.Error("broken \u00e9t\u00e9");
             Log.CloseFile();
@@ -65,7 +67,7 @@ public class LogFileTests
             // Other tests may log meanwhile: look for this test's own lines.
             foreach (var expected in new[]
             {
-                "Wreckfield test run", "held before the run began", @"DamageDoneEnemy12\.5", @"\[warn\] careful", "\\[error\\] broken \u00e9t\u00e9",
+                "Wreckfield test run", "held before the run began", @"DamageDoneEnemy12\.5", @"DamageDonePlayer7\.25", @"\[warn\] careful", "\\[error\\] broken \u00e9t\u00e9",
             })
                 Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, stamp + expected + "$"));
         }
