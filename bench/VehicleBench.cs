@@ -37,6 +37,8 @@ public static class VehicleBench
         report.Add("vehicles.200_ai_trucks_vehicles_per_truck_us", big.VehiclesMs * 1000.0 / 200, "µs", "-");
         report.Add("vehicles.200_ai_trucks_ai_mean_ms", big.AiMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_ai_per_truck_us", big.AiMs * 1000.0 / 199, "µs", "≤ 0.5");
+        // What the two clock reads round each decision add to that figure (it is left in).
+        report.Add("vehicles.200_ai_trucks_ai_clock_per_truck_us", ClockPairUs(), "µs", "-");
         report.Add("vehicles.200_ai_trucks_physics_plus_vehicles_vs_jitter_step", (big.PhysicsMs + big.VehiclesMs) / big.JitterMs, "×", "≤ 2");
 
         // Alternate rounds and keep each one's best: machine noise is larger than the gaps at this size.
@@ -213,6 +215,21 @@ public static class VehicleBench
             VehiclesMs = vehicles,
             AiMs = ai,
         };
+    }
+
+    private static double ClockPairUs()
+    {
+        const int n = 1_000_000;
+        long sum = 0;
+        var started = Stopwatch.GetTimestamp();
+        for (var i = 0; i < n; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            sum += Stopwatch.GetTimestamp() - t;
+        }
+        var elapsed = Stopwatch.GetTimestamp() - started;
+        GC.KeepAlive(sum);
+        return elapsed * 1e6 / Stopwatch.Frequency / n;
     }
 
     private static double Median(double[] v) => Percentile(v, 0.5);

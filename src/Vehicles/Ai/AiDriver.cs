@@ -100,6 +100,9 @@ public sealed class AiDriver : Component
     private SceneObject? _targetSeen;
     [NotCopied] private int[] _near = new int[32];
     private CarController? _targetCar;
+    [NotCopied] private Rigidbody? _body;
+    [NotCopied] private readonly RayRegion _lookRegion = new();
+    [NotCopied] private readonly LookedFrom[] _looks = new LookedFrom[3];
     private Rigidbody? _targetBody;
     // Which of the two steps it thinks on: keyed by where it sits in the scene, so a reload or another
     // process deals the same turns.
@@ -137,9 +140,11 @@ public sealed class AiDriver : Component
         _stuckFor = _backUpFor = _flippedFor = 0f;
         _wallSteer = _wallBrake = 0f;
         _seeCentre = _seeLeft = _seeRight = 1f;
+        Array.Clear(_looks);
         _thought = _far = false;
         _sinceThought = 0f;
         _haveTargetPos = false;
+        _body = GetComponent<Rigidbody>();
         AiPack.Join(this);
     }
 
@@ -148,6 +153,12 @@ public sealed class AiDriver : Component
         AiPack.Leave(this);
         IsAttacking = IsUsingWeapon = false;
     }
+
+    /// <summary>
+    /// Where the pack grid bins it: the pose its body was last given, which is its transform's own position
+    /// without rebuilding the transform's matrix (a truck's transform is stale after every physics step).
+    /// </summary>
+    internal Vector3 BinPosition => _body is { IsAlive: true } b ? b.Position : Transform.Position;
 
     /// <summary>Skips to a waypoint (a race restart).</summary>
     public void SetWaypoint(int index) => _waypoint = Waypoints.Count == 0 ? 0 : ((index % Waypoints.Count) + Waypoints.Count) % Waypoints.Count;
@@ -397,8 +408,23 @@ public sealed class AiDriver : Component
             return;
         flat = Vector3.Normalize(flat);
         var eye = pos + Vector3.UnitY * 1.0f + flat * car.NoseOffset;
+        ref var last = ref _looks[which];
+        if (AiPack.IsCrowd && last.Reused < 2 && Vector3.DistanceSquared(eye, last.Eye) < 2.5f * 2.5f
+            && Vector3.Dot(flat, last.Ahead) > 0.995f && MathF.Abs(range - last.Range) < 2f)
+        {
+            // In a crowd a look from nearly where it last looked that way sees what it saw then; the
+            // count makes it look again now and then, for whatever drove into the way since.
+            last.Reused++;
+            which = -1;
+        }
+        else
+        {
+            last = new LookedFrom(eye, flat, range);
+        }
         switch (which)
         {
+            case -1:
+                break;
             case 0:
                 _seeCentre = Look(body, eye, flat, range);
                 break;
@@ -428,8 +454,24 @@ public sealed class AiDriver : Component
     /// <summary>Free share (0–1) of the range along a ray; 1 when nothing solid is in the way.</summary>
     private float Look(VehicleBody body, Vector3 eye, Vector3 dir, float range)
     {
-        if (!body.Ray(eye, dir, range, ObstacleMask, out var hit))
+        ProbeHit hit = default;
+        if (_body is { IsAlive: true } own)
+        {
+            // The box round the ray, gathered and then cut down to the few colliders near the line, is cheaper
+            // than the broad phase's own walk of the ray, and answers the same.
+            var end = eye + dir * range;
+            var pad = new Vector3(0.05f);
+            _lookRegion.Prepare(Vector3.Min(eye, end) - pad, Vector3.Max(eye, end) + pad, ObstacleMask, own);
+            var seen = _lookRegion.RayCast(eye, dir, range, out var r);
+            _lookRegion.Clear();
+            if (!seen)
+                return 1f;
+            Probe.Fill(r, ref hit);
+        }
+        else if (!body.Ray(eye, dir, range, ObstacleMask, out hit))
+        {
             return 1f;
+        }
         // Ground and ramps face up; they are for driving on, not avoiding.
         if (hit.Normal.Y > 0.65f)
             return 1f;

@@ -4,7 +4,7 @@ using Wreckfield.Engine;
 namespace Wreckfield.Vehicles;
 
 /// <summary>
-/// Where the pack stood at the start of a physics step, binned into square cells on the ground, so a driver
+/// Where the pack stood at the start of a physics step (its bodies' poses), binned into square cells on the ground, so a driver
 /// looking for rivals on its line visits the few trucks near that line instead of the whole pack. Only a
 /// filter: the caller still tests each candidate where it stands now, in pack order, so the answer is the
 /// one the plain walk gives.
@@ -56,7 +56,7 @@ internal sealed class PackGrid
         var maxZ = float.MinValue;
         for (var i = 0; i < n; i++)
         {
-            var p = pack[i].Transform.Position;
+            var p = pack[i].BinPosition;
             _x[i] = p.X;
             _z[i] = p.Z;
             minX = MathF.Min(minX, p.X);
