@@ -135,20 +135,19 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         fixed (byte* p = _pixelScratch)
         {
-            if (update)
-            {
-                Raylib.UpdateTexture(g.Texture, p);
-            }
-            else
-            {
-                var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                g.Texture = Raylib.LoadTextureFromImage(image);
-                g.Valid = g.Texture.Id != 0;
-                if (!g.Valid)
-                    return;
-            }
+            // Mip levels made on the CPU, and a changed picture sent again whole: software GL stalls every frame
+            // on the first draw that samples a texture whose levels its own mip-map pass made.
+            var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var owned = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(ref owned);
+            if (update && g.Valid)
+                Raylib.UnloadTexture(g.Texture);
+            g.Texture = Raylib.LoadTextureFromImage(owned);
+            Raylib.UnloadImage(owned);
+            g.Valid = g.Texture.Id != 0;
+            if (!g.Valid)
+                return;
         }
-        Raylib.GenTextureMipmaps(ref g.Texture);
         // Bilinear within the nearest mip level: far cheaper than trilinear on software GL, and hardly different.
         Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(g.Texture, TextureWrap.Repeat);
