@@ -542,7 +542,9 @@ public sealed class CarController : Component
                 w.VisualBaseKnown = true;
                 w.VisualRenderer = v.GetComponentInChildren<MeshRenderer>();
             }
-            w.SpinDegrees = (w.SpinDegrees - w.RollSpeed * dt * 180f / MathF.PI) % 360f;
+            // The remainder only when past a turn: a float remainder is a slow library call, and below a turn it changes nothing.
+            var spin = w.SpinDegrees - w.RollSpeed * dt * 180f / MathF.PI;
+            w.SpinDegrees = spin is < 360f and > -360f ? spin : spin % 360f;
             // A wheel no camera drew lately keeps its pose until one does (a truck off screen, or no window).
             if (!first && w.VisualRenderer is { IsAlive: true } r && Time.Frame - r.LastDrawnFrame > 2)
                 continue;
