@@ -111,6 +111,9 @@ public sealed class AiDriver : Component
     [NotCopied] private int _turn;
     private bool _far;
 
+    // How far along its line a driver in a crowd looks for rivals to steer round, metres.
+    private const float CrowdBerthAhead = 50f;
+
     public int CurrentWaypoint => _waypoint;
 
     /// <summary>Backing away from something it got stuck on.</summary>
@@ -529,20 +532,22 @@ public sealed class AiDriver : Component
         }
         if (PackClearance > 0f)
         {
-            // The rest of the pack: nobody wins when two hunters meet.
+            // The rest of the pack: nobody wins when two hunters meet. In a crowd only those on the first
+            // stretch of the line count: one far down it will have moved before we get there.
             var pack = AiPack.All;
+            var ahead = AiPack.IsCrowd ? MathF.Min(length, CrowdBerthAhead) : length;
             var grid = float.IsFinite(pos.X + pos.Z + goal.X + goal.Z) ? AiPack.Grid() : null;
             if (grid == null)
             {
                 for (var i = 0; i < pack.Count; i++)
-                    ConsiderRival(pack[i], pos, dir, side, length, ref best, ref detour);
+                    ConsiderRival(pack[i], pos, dir, side, ahead, ref best, ref detour);
             }
             else
             {
                 // Only the trucks near the line can stand on it; visited in pack order, as the walk would.
-                var n = grid.Gather(pos, dir, side, length, PackClearance * 1.2f, ref _near);
+                var n = grid.Gather(pos, dir, side, ahead, PackClearance * 1.2f, ref _near);
                 for (var k = 0; k < n; k++)
-                    ConsiderRival(pack[_near[k]], pos, dir, side, length, ref best, ref detour);
+                    ConsiderRival(pack[_near[k]], pos, dir, side, ahead, ref best, ref detour);
             }
         }
         return detour;
