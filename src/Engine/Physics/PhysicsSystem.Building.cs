@@ -115,6 +115,7 @@ public sealed partial class PhysicsSystem
             c.StaticBody = _jw.CreateRigidBody();
             c.StaticBody.MotionType = MotionType.Static;
             c.StaticBody.Tag = c;
+            JitterPools.Size(c.StaticBody, isStatic: true);
             _staticColliders.Add(c);
         }
         else
@@ -160,6 +161,7 @@ public sealed partial class PhysicsSystem
         {
             b.Body = _jw.CreateRigidBody();
             b.Body.Tag = b;
+            JitterPools.Size(b.Body, isStatic: false);
             // Jitter's default (0.32 u/s) puts slowly rolling bodies to sleep mid-roll.
             b.Body.DeactivationThreshold = (0.15f, 0.08f);
             b.ShapesDirty = true;

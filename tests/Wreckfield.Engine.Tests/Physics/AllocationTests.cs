@@ -91,4 +91,32 @@ public class AllocationTests
             Engine.Physics.ReuseCollisionObjects = reuse;
         }
     }
+
+    [Fact]
+    public void A_pile_up_forming_takes_jitter_s_arbiters_islands_and_sets_from_what_the_world_was_made_with()
+    {
+        // The second world is the one measured: the first pays for what a process does once (type set-up).
+        long jitterBytes = -1;
+        var touching = 0;
+        for (var run = 0; run < 2; run++)
+        {
+            var boxes = new List<Rigidbody>();
+            using var host = PhysicsHarness.Start(() =>
+            {
+                PhysicsHarness.Ground();
+                PhysicsHarness.StaticBox("Wall", new Vector3(0, 1, -1.6f), new Vector3(8, 2, 0.4f));
+                // Two leaning stacks that fall into one heap against the wall: bodies touching more and more others.
+                for (var i = 0; i < 10; i++)
+                    boxes.Add(PhysicsHarness.DynamicBox("Box" + i, new Vector3((i % 2 == 0 ? -0.3f : 0.3f) + 0.05f * i, 2f + 1.3f * i, 0.1f * (i % 3)), new Vector3(1f, 1f, 1f)));
+            });
+            host.RunFrames(2);
+            var physics = PhysicsSystem.Current;
+            var before = physics.JitterAllocatedBytes;
+            host.RunSeconds(4f);
+            jitterBytes = physics.JitterAllocatedBytes - before;
+            touching = boxes.Count(b => b.Position.Y < 2.6f);
+        }
+        Assert.True(touching >= 4, "the boxes should have piled up: " + touching + " low down");
+        Assert.Equal(0, jitterBytes);
+    }
 }
