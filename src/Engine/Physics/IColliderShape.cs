@@ -36,26 +36,26 @@ internal sealed class ColliderCapsuleShape : CapsuleShape, IColliderShape
 internal sealed class ColliderTransformedShape : TransformedShape, IColliderShape
 {
     private bool _bounded;
-    private JVector _centre;
-    private float _radius;
+    private JVector _min;
+    private JVector _max;
 
     public ColliderTransformedShape(RigidBodyShape shape, JVector translation, JMatrix transform, Collider owner)
         : base(shape, translation, transform) => Owner = owner;
 
     public Collider Owner { get; }
 
-    /// <summary>A sphere round the shape in its body's frame: a ray that misses it cannot hit the shape (whose own cast is a costly iteration).</summary>
-    public void BodySphere(out JVector centre, out float radius)
+    /// <summary>The shape's bounds in its body's frame: a ray that misses them cannot hit the shape (whose own cast is a costly iteration).</summary>
+    public void BodyBox(out JVector min, out JVector max)
     {
         if (!_bounded)
         {
             CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
-            _centre = (box.Min + box.Max) * 0.5f;
-            _radius = (box.Max - box.Min).Length() * 0.5f;
+            _min = box.Min;
+            _max = box.Max;
             _bounded = true;
         }
-        centre = _centre;
-        radius = _radius;
+        min = _min;
+        max = _max;
     }
 }
 

@@ -164,27 +164,12 @@ public sealed partial class PhysicsSystem
         region.Generation = WorldGeneration;
     }
 
-    /// <summary>Slack on the spheres, far above any cast's own tolerance.</summary>
-    private const float SphereSlack = 0.02f;
-
-    private static Vector4 RegionBound(RigidBodyShape s)
+    private static ShapeBound RegionBound(RigidBodyShape s)
     {
         if (s is not ColliderTransformedShape t || s.RigidBody is not { } body)
-            return new Vector4(0f, 0f, 0f, float.PositiveInfinity);
-        t.BodySphere(out var centre, out var radius);
-        var c = body.Position.ToV() + Vector3.Transform(centre.ToV(), body.Orientation.ToQ());
-        return new Vector4(c, radius + SphereSlack + radius * 1e-4f);
-    }
-
-    /// <summary>True when the segment from origin along the unit direction for length stays outside the sphere.</summary>
-    private static bool MissesSphere(Vector3 origin, Vector3 dir, float length, Vector4 sphere)
-    {
-        var r = sphere.W;
-        if (!float.IsFinite(r) || !float.IsFinite(length))
-            return false;
-        var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
-        var along = Math.Clamp(Vector3.Dot(centre - origin, dir), 0f, length);
-        return Vector3.DistanceSquared(origin + dir * along, centre) > r * r;
+            return default;
+        t.BodyBox(out var min, out var max);
+        return new ShapeBound(body.Position.ToV(), body.Orientation.ToQ(), min.ToV(), max.ToV());
     }
 
     internal bool RegionIsCurrent(RayRegion region) =>
@@ -209,7 +194,7 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = (RigidBodyShape)shapes[i];
-            if (MissesSphere(origin, dir, best, bounds[i]))
+            if (bounds[i].Misses(origin, dir, best))
                 continue;
             // A ray that starts inside a shape does not hit it, as with the world's own cast.
             if (!s.RayCast(o, d, out var normal, out var lambda) || !(lambda > 0f) || lambda > best)

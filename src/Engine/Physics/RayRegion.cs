@@ -12,8 +12,8 @@ public sealed class RayRegion
 {
     internal readonly List<object> Shapes = new(16);
 
-    /// <summary>Per gathered shape, a world sphere round it (W the radius, infinite when the shape's own cast is cheap).</summary>
-    internal readonly List<Vector4> Bounds = new(16);
+    /// <summary>Per gathered shape, a box a ray must touch to hit it (unknown, so always cast, when the shape's own cast is cheap).</summary>
+    internal readonly List<ShapeBound> Bounds = new(16);
     internal Vector3 Min;
     internal Vector3 Max;
     internal int Step = -1;

@@ -82,7 +82,7 @@ public class RayCastTests
     [Fact]
     public void A_prepared_region_answers_as_the_world_does_among_turning_bodies_made_of_offset_boxes()
     {
-        // Offset boxes on spinning, falling bodies: the region skips a shape whose bounding sphere a ray misses,
+        // Offset boxes on spinning, falling bodies: the region skips a shape whose bounds a ray misses,
         // which must never leave out one the ray hits.
         var bodies = new List<Rigidbody>();
         using var host = PhysicsHarness.Start(() =>
