@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private const int ModeTriangles = 4;
 
     private readonly GpuResources _gpu;
+    private readonly TextCache _text = new();
+    private readonly Func<TextCache.Key, Vector2> _measureLine;
+    private readonly Action<TextCache.Key, Vector2> _drawLine;
     /// <summary>Outline thickness the outline atlases are made for, as a share of the text size.</summary>
     private const float OutlineShare = 0.09f;
 
@@ -36,6 +39,8 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     public RaylibPainter(GpuResources gpu)
     {
         _gpu = gpu;
+        _measureLine = k => MeasureText(k.Text, k.Size);
+        _drawLine = DrawLine;
         _shapesTexture = Raylib.GetShapesTexture().Id;
         _screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -52,6 +57,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         _screen = screen;
         _shapesTexture = Raylib.GetShapesTexture().Id;
         Draws = 0;
+        _text.BeginFrame();
         Flushed();
         _clips.Clear();
     }
@@ -138,8 +144,8 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         var v = uv.Y / tex.Height;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        // The corners clockwise from the top left; each corner's arc turns a quarter.
-        var centre = face.Center;
+        // The ring: the corners clockwise from the top left, each corner's arc turning a quarter, and the straight
+        // side to the next corner.
         for (var k = 0; k < 4; k++)
         {
             var c = CornerCentre(face, rf, k);
@@ -149,7 +155,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
                 // A square corner: the border's corner is a square of its width.
                 var a = Dir(k, 0f);
                 var b = Dir(k, 1f);
-                RingQuad(c, c + a * w, c + (a + b) * w, c + b * w, oc, centre, fc);
+                Quad(c, c + a * w, c + (a + b) * w, c + b * w, oc);
             }
             else
             {
@@ -157,31 +163,51 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
                 {
                     var a0 = Dir(k, (float)i / segments);
                     var a1 = Dir(k, (float)(i + 1) / segments);
-                    RingQuad(c + a0 * rf, c + a0 * (rf + w), c + a1 * (rf + w), c + a1 * rf, oc, centre, fc);
+                    Quad(c + a0 * rf, c + a0 * (rf + w), c + a1 * (rf + w), c + a1 * rf, oc);
                 }
             }
-            // The straight side to the next corner.
             var end = Dir(k, 1f);
-            RingQuad(c + end * rf, c + end * (rf + w), next + end * (rf + w), next + end * rf, oc, centre, fc);
+            Quad(c + end * rf, c + end * (rf + w), next + end * (rf + w), next + end * rf, oc);
+        }
+        // The face: a band down the middle, one down each side between the corners, and a small fan in each
+        // corner about its own centre. Long slivers from the middle of the box out to its rim would make a
+        // software rasteriser shade the same blocks once per sliver.
+        var x0 = face.X;
+        var x1 = face.X + rf;
+        var x2 = face.XMax - rf;
+        var x3 = face.XMax;
+        var y0 = face.Y;
+        var y1 = face.Y + rf;
+        var y2 = face.YMax - rf;
+        var y3 = face.YMax;
+        Quad(new Vector2(x1, y0), new Vector2(x1, y3), new Vector2(x2, y3), new Vector2(x2, y0), fc);
+        if (rf > 0f)
+        {
+            Quad(new Vector2(x0, y1), new Vector2(x0, y2), new Vector2(x1, y2), new Vector2(x1, y1), fc);
+            Quad(new Vector2(x2, y1), new Vector2(x2, y2), new Vector2(x3, y2), new Vector2(x3, y1), fc);
+            for (var k = 0; k < 4; k++)
+            {
+                var c = CornerCentre(face, rf, k);
+                // Two segments a quad: the corner's centre and three points on its arc.
+                for (var i = 0; i < segments; i += 2)
+                {
+                    var j = Math.Min(i + 2, segments);
+                    Quad(c, c + Dir(k, (float)i / segments) * rf, c + Dir(k, (float)(i + 1) / segments) * rf, c + Dir(k, (float)j / segments) * rf, fc);
+                }
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
 
-        void RingQuad(Vector2 inner0, Vector2 outer0, Vector2 outer1, Vector2 inner1, RlColor ring, Vector2 middle, RlColor fill)
+        void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor colour)
         {
-            if (Rlgl.CheckRenderBatchLimit(8))
+            if (Rlgl.CheckRenderBatchLimit(4))
                 Draws++;
-            Rlgl.Color4ub(ring.R, ring.G, ring.B, ring.A);
-            Vertex(inner0, u, v);
-            Vertex(outer0, u, v);
-            Vertex(outer1, u, v);
-            Vertex(inner1, u, v);
-            // The face as a fan from the middle (a quad with two corners on the same point).
-            Rlgl.Color4ub(fill.R, fill.G, fill.B, fill.A);
-            Vertex(middle, u, v);
-            Vertex(inner0, u, v);
-            Vertex(inner1, u, v);
-            Vertex(inner1, u, v);
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Vertex(a, u, v);
+            Vertex(b, u, v);
+            Vertex(c, u, v);
+            Vertex(d, u, v);
         }
     }
 
@@ -284,14 +310,47 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0f || !(size >= 1f) || !float.IsFinite(topLeft.X) || !float.IsFinite(topLeft.Y))
             return;
-        var index = BundledFont.AtlasIndexFor(size);
-        var font = FontAt(index);
-        var bytes = Utf8(text);
-        Note(font.Texture.Id, ModeQuads);
         // Whole pixels keep the glyphs crisp.
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        var key = new TextCache.Key(text, size, color, false, 0f, default, default, default);
+        if (DrawPicture(key, at))
+            return;
+        DrawGlyphs(text, at, size, color);
+        _text.Saw(key);
+    }
+
+    private void DrawGlyphs(string text, Vector2 at, float size, Color color)
+    {
+        var font = FontAt(BundledFont.AtlasIndexFor(size));
+        var bytes = Utf8(text);
+        Note(font.Texture.Id, ModeQuads);
         fixed (byte* p = bytes)
             Raylib.DrawTextEx(font, (sbyte*)p, at, size, GlyphAdvances.Spacing(size), C(color));
+    }
+
+    private bool DrawPicture(in TextCache.Key key, Vector2 at)
+    {
+        if (!_text.TryDraw(key, at, out var texture, out var to))
+            return false;
+        Note(texture.Id, ModeQuads);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(to.X, to.Y, to.Width, to.Height), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        return true;
+    }
+
+    /// <summary>Before the frame's drawing: pictures the lines that have stayed the same (see <see cref="TextCache"/>).</summary>
+    public void PrepareText()
+    {
+        // A picture is made pixel for pixel: only where the painter's units are the window's pixels.
+        _text.Enabled = Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
+        _text.Update(_measureLine, _drawLine);
+    }
+
+    private void DrawLine(TextCache.Key key, Vector2 at)
+    {
+        if (key.Outlined)
+            DrawOutlinedGlyphs(key.Text, at, key.Size, key.Color, key.OutlineColor, key.ShadowOffset, key.ShadowColor);
+        else
+            DrawGlyphs(key.Text, at, key.Size, key.Color);
     }
 
     public void DrawTextOutlined(string text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor, Vector2 shadowOffset = default, Color shadowColor = default)
@@ -309,8 +368,21 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             TextOutline.DrawByCopies(this, text, topLeft, size, color, outlineWidth, outlineColor, shadowOffset, shadowColor);
             return;
         }
-        var bytes = Utf8(text);
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        var key = new TextCache.Key(text, size, color, true, outlineWidth, outlineColor, shadowOffset, shadowColor);
+        if (DrawPicture(key, at))
+            return;
+        DrawOutlinedGlyphs(text, at, size, color, outlineColor, shadowOffset, shadowColor);
+        _text.Saw(key);
+    }
+
+    /// <summary>Shadow, outline and face from the grown and the plain atlas; the caller has checked the grown one fits.</summary>
+    private void DrawOutlinedGlyphs(string text, Vector2 at, float size, Color color, Color outlineColor, Vector2 shadowOffset, Color shadowColor)
+    {
+        var index = BundledFont.AtlasIndexFor(size);
+        var font = FontAt(index);
+        var outline = _outlineFonts[index];
+        var bytes = Utf8(text);
         var spacing = GlyphAdvances.Spacing(size);
         fixed (byte* p = bytes)
         {
@@ -630,6 +702,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     public void Dispose()
     {
+        _text.Dispose();
         var fallback = Raylib.GetFontDefault().Texture.Id;
         for (var i = 0; i < _fonts.Length; i++)
         {

@@ -140,6 +140,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         _batchDraws = 0;
         CulledLastFrame = 0;
         ParticlesDrawnLastFrame = 0;
+        _painter.PrepareText();
         Raylib.BeginDrawing();
         _cameras.Clear();
         if (rs != null)
