@@ -37,6 +37,7 @@ public static class VehicleBench
         report.Add("vehicles.200_ai_trucks_vehicles_per_truck_us", big.VehiclesMs * 1000.0 / 200, "µs", "-");
         report.Add("vehicles.200_ai_trucks_ai_mean_ms", big.AiMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_ai_per_truck_us", big.AiMs * 1000.0 / 199, "µs", "≤ 0.5");
+        report.Add("vehicles.200_ai_trucks_ai_vs_jitter_step", big.AiMs / big.JitterMs, "×", "-");
         // What the two clock reads round each decision add to that figure (it is left in).
         report.Add("vehicles.200_ai_trucks_ai_clock_per_truck_us", ClockPairUs(), "µs", "-");
         report.Add("vehicles.200_ai_trucks_physics_plus_vehicles_vs_jitter_step", (big.PhysicsMs + big.VehiclesMs) / big.JitterMs, "×", "≤ 2");

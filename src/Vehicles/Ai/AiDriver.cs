@@ -411,8 +411,13 @@ public sealed class AiDriver : Component
             return;
         flat = Vector3.Normalize(flat);
         var eye = pos + Vector3.UnitY * 1.0f + flat * car.NoseOffset;
+        // In a crowd it looks all three ways at once, every third decision: one gathering of the box round
+        // the fan serves the three rays.
+        var crowd = AiPack.IsCrowd;
+        if (crowd && which != 0)
+            return;
         ref var last = ref _looks[which];
-        if (AiPack.IsCrowd && last.Reused < 2 && Vector3.DistanceSquared(eye, last.Eye) < 2.5f * 2.5f
+        if (crowd && last.Reused < 2 && Vector3.DistanceSquared(eye, last.Eye) < 2.5f * 2.5f
             && Vector3.Dot(flat, last.Ahead) > 0.995f && MathF.Abs(range - last.Range) < 2f)
         {
             // In a crowd a look from nearly where it last looked that way sees what it saw then; the
@@ -427,6 +432,9 @@ public sealed class AiDriver : Component
         switch (which)
         {
             case -1:
+                break;
+            case 0 when crowd:
+                LookFan(body, eye, flat, range);
                 break;
             case 0:
                 _seeCentre = Look(body, eye, flat, range);
@@ -457,24 +465,55 @@ public sealed class AiDriver : Component
     /// <summary>Free share (0–1) of the range along a ray; 1 when nothing solid is in the way.</summary>
     private float Look(VehicleBody body, Vector3 eye, Vector3 dir, float range)
     {
-        ProbeHit hit = default;
         if (_body is { IsAlive: true } own)
         {
             // The box round the ray, gathered and then cut down to the few colliders near the line, is cheaper
             // than the broad phase's own walk of the ray, and answers the same.
             var end = eye + dir * range;
-            var pad = new Vector3(0.05f);
-            _lookRegion.Prepare(Vector3.Min(eye, end) - pad, Vector3.Max(eye, end) + pad, ObstacleMask, own);
-            var seen = _lookRegion.RayCast(eye, dir, range, out var r);
+            _lookRegion.Prepare(Vector3.Min(eye, end) - LookPad, Vector3.Max(eye, end) + LookPad, ObstacleMask, own);
+            var free = Seen(eye, dir, range);
             _lookRegion.Clear();
-            if (!seen)
-                return 1f;
-            Probe.Fill(r, ref hit);
+            return free;
         }
-        else if (!body.Ray(eye, dir, range, ObstacleMask, out hit))
+        return body.Ray(eye, dir, range, ObstacleMask, out var hit) ? Free(hit, range) : 1f;
+    }
+
+    /// <summary>The three looks at once, through one gathering of the box that holds them.</summary>
+    private void LookFan(VehicleBody body, Vector3 eye, Vector3 ahead, float range)
+    {
+        var left = Vector3.Transform(ahead, LeftRay);
+        var right = Vector3.Transform(ahead, RightRay);
+        var sideRange = range * 0.8f;
+        if (_body is not { IsAlive: true } own)
         {
-            return 1f;
+            _seeCentre = Look(body, eye, ahead, range);
+            _seeLeft = Look(body, eye, left, sideRange);
+            _seeRight = Look(body, eye, right, sideRange);
+            return;
         }
+        var a = eye + ahead * range;
+        var b = eye + left * sideRange;
+        var c = eye + right * sideRange;
+        var min = Vector3.Min(Vector3.Min(eye, a), Vector3.Min(b, c)) - LookPad;
+        var max = Vector3.Max(Vector3.Max(eye, a), Vector3.Max(b, c)) + LookPad;
+        _lookRegion.Prepare(min, max, ObstacleMask, own);
+        _seeCentre = Seen(eye, ahead, range);
+        _seeLeft = Seen(eye, left, sideRange);
+        _seeRight = Seen(eye, right, sideRange);
+        _lookRegion.Clear();
+    }
+
+    private float Seen(Vector3 eye, Vector3 dir, float range)
+    {
+        if (!_lookRegion.RayCast(eye, dir, range, out var r))
+            return 1f;
+        ProbeHit hit = default;
+        Probe.Fill(r, ref hit);
+        return Free(hit, range);
+    }
+
+    private float Free(in ProbeHit hit, float range)
+    {
         // Ground and ramps face up; they are for driving on, not avoiding.
         if (hit.Normal.Y > 0.65f)
             return 1f;
@@ -497,6 +536,8 @@ public sealed class AiDriver : Component
                 return true;
         return false;
     }
+
+    private static readonly Vector3 LookPad = new(0.05f);
 
     // The side rays' turns, made once (worked out at run time, as they always were, so they round the same).
     private static readonly Quaternion LeftRay = Yaw(-28f);
