@@ -20,7 +20,7 @@ public static class ArenaBench
         using (var host = Start())
         {
             host.Input.Press(Key.W); // the player drives so the hunters have something to chase
-            host.RunFrames(60 * 20); // the late waves join within a minute of play; warm up well into it
+            WarmUp(host, 60 * 20); // the late waves join within a minute of play; warm up well into it
             var ms = CoreBench.FrameTimes(host, Frames);
             report.Add("arena.level10_frame_no_draw_median_ms", CoreBench.Median(ms), "ms", "≤ 0.5");
             Allocation(report, host, "ramming");
@@ -30,10 +30,10 @@ public static class ArenaBench
         }
         using (var host = Start())
         {
-            host.RunFrames(60 * 10);
+            WarmUp(host, 60 * 10);
             foreach (var ai in host.World.FindComponents<AiDriver>())
                 ai.Enabled = false;
-            host.RunFrames(60 * 10); // everyone rolls to a stop
+            WarmUp(host, 60 * 10); // everyone rolls to a stop
             Allocation(report, host, "steady");
         }
     }
@@ -71,8 +71,24 @@ public static class ArenaBench
         report.Add("arena.replay_memory_bound", ReplayRecorder.BoundBytes, "bytes", "-");
     }
 
+    /// <summary>
+    /// Plays the frames in bursts with short pauses between them, so the runtime has recompiled the hot code before
+    /// the window (it waits for a pause in new calls, and headless frames run back to back). Without the pauses it was
+    /// still recompiling hundreds of methods during the window, and about one run in thirty counted 24 KB on this
+    /// thread there (never with tiered compilation off). The frames played are the same either way.
+    /// </summary>
+    private static void WarmUp(GameHost host, int frames)
+    {
+        for (var done = 0; done < frames; done += 120)
+        {
+            host.RunFrames(Math.Min(120, frames - done));
+            Thread.Sleep(100);
+        }
+    }
+
     private static void Allocation(Report report, GameHost host, string what)
     {
+        Thread.Sleep(300); // what was called in the frames before gets its optimised code first
         var physics = PhysicsSystem.Current;
         // Counted, not listened to: a listener is handed each line as a string, which would allocate in the window.
         var lines0 = Log.LinesWritten;
