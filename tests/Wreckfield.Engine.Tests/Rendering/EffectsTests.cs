@@ -57,13 +57,16 @@ public class EffectsTests
         using var host = Start(() =>
         {
             warm = Effect(ParticlePreset.Smoke, playOnEnable: false);
+            warm.MaxParticles = limit;
             fx = Effect(ParticlePreset.Smoke, playOnEnable: false);
             fx.MaxParticles = limit;
             fx.Rate = 2000f;
         });
         host.RunFrames(2);
-        warm!.Play(); // the code paths, not this effect's pool
-        warm.Emit(4);
+        // The code paths, not this effect's pool: the same spawns into a full pool as below, so whatever runs
+        // the first time along them (in whichever order the suite runs) is paid here, outside the measure.
+        warm!.Play();
+        warm.Emit(limit * 2);
         var before = GC.GetAllocatedBytesForCurrentThread();
         fx!.Play();
         fx.Emit(limit * 2);
