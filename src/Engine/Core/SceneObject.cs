@@ -97,6 +97,7 @@ public sealed class SceneObject
                 throw new InvalidOperationException("an object cannot become its own descendant");
         var worldPos = Transform.Position;
         var worldRot = Transform.Rotation;
+        Transform.BeforeReparent();
         if (Parent != null)
             Parent._children.Remove(this);
         else

@@ -13,7 +13,12 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    // A change here bumps only this counter; a transform's version is the sum of its own and its ancestors', so
+    // moving a body costs the same however many parts hang under it (no walk down the tree on every move).
+    private int _own;
+    private int _refreshedAt;
+    private bool _fresh;
+    private int _beforeReparent;
 
     public SceneObject SceneObject { get; }
 
@@ -28,7 +33,16 @@ public sealed class Transform
     public Transform? Find(string name) => SceneObject.FindChild(name)?.Transform;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches know when to refresh.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            var v = _own;
+            for (var p = SceneObject.Parent; p != null; p = p.Parent)
+                v = unchecked(v + p.Transform._own);
+            return v;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -240,27 +254,23 @@ public sealed class Transform
         return deg;
     }
 
-    internal void MarkDirty()
-    {
-        Version++;
-        if (_dirty)
-            return;
-        _dirty = true;
-        var children = SceneObject.ChildList;
-        for (var i = 0; i < children.Count; i++)
-            children[i].Transform.MarkDirty();
-    }
+    internal void MarkDirty() => _own = unchecked(_own + 1);
 
-    /// <summary>Forces the subtree dirty, used when re-parenting.</summary>
+    /// <summary>Called just before the object changes parent, so the version after it can be made newer than any before.</summary>
+    internal void BeforeReparent() => _beforeReparent = Version;
+
+    /// <summary>After re-parenting: the subtree's versions move past every value they had under the old parent.</summary>
     internal void ForceDirty()
     {
-        _dirty = false;
-        MarkDirty();
+        var now = Version;
+        _own = unchecked(_own + (now - _beforeReparent > 0 ? 1 : _beforeReparent - now + 1));
+        _fresh = false;
     }
 
     private void Refresh()
     {
-        if (!_dirty)
+        var version = Version;
+        if (_fresh && version == _refreshedAt)
             return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         var parent = Parent;
@@ -274,6 +284,7 @@ public sealed class Transform
             _world = local * parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
         }
-        _dirty = false;
+        _refreshedAt = version;
+        _fresh = true;
     }
 }

@@ -43,6 +43,44 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_version_moves_on_with_every_change_above_it_and_past_all_it_had_when_reparented()
+    {
+        using var host = Harness.Start(() => { });
+        var root = new SceneObject("Root");
+        var mid = new SceneObject("Mid", root);
+        var leaf = new SceneObject("Leaf", mid);
+        var seen = new HashSet<int> { leaf.Transform.Version };
+        void Changed()
+        {
+            Assert.True(seen.Add(leaf.Transform.Version), "a version came back: " + leaf.Transform.Version);
+            Assert.Equal(root.Transform.LocalPosition + mid.Transform.LocalPosition + leaf.Transform.LocalPosition, leaf.Transform.Position);
+        }
+
+        root.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Changed();
+        mid.Transform.LocalPosition = new Vector3(0, 2, 0);
+        Changed();
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 3);
+        Changed();
+        // Busy ancestors under the old parent, a quiet new one: the version still moves past every earlier value.
+        for (var i = 0; i < 50; i++)
+            root.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Changed();
+        var quiet = new SceneObject("Quiet");
+        mid.SetParent(quiet, keepWorldPosition: false);
+        Assert.True(seen.Add(leaf.Transform.Version), "re-parented onto a quiet parent, the version repeated one it had");
+        Assert.Equal(mid.Transform.LocalPosition + leaf.Transform.LocalPosition, leaf.Transform.Position);
+        var before = leaf.Transform.Version;
+        var unrelated = root.Transform.Version;
+        root.Transform.LocalPosition = new Vector3(9, 9, 9);
+        Assert.Equal(before, leaf.Transform.Version);
+        Assert.NotEqual(unrelated, root.Transform.Version);
+        quiet.Transform.LocalPosition = new Vector3(5, 0, 0);
+        Assert.True(seen.Add(leaf.Transform.Version));
+        Assert.Equal(new Vector3(5, 2, 3), leaf.Transform.Position);
+    }
+
+    [Fact]
     public void Look_rotation_points_forward_at_the_target()
     {
         using var host = Harness.Start(() => { });
