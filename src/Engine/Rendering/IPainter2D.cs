@@ -56,6 +56,22 @@ public interface IPainter2D
             FillRect(face, faceColor);
     }
 
+    /// <summary>
+    /// A bordered box over its shadow: the shadow box (skipped when its colour is clear), then the box as
+    /// <see cref="FillOutlinedRect"/>. A painter may draw the same picture with fewer layers of pixels.
+    /// </summary>
+    void FillPanel(Rect shadow, float shadowFraction, Color shadowColor, Rect outline, float outlineFraction, Color outlineColor, Rect face, float faceFraction, Color faceColor)
+    {
+        if (shadowColor.A > 0f)
+        {
+            if (shadowFraction > 0f)
+                FillRoundedRect(shadow, shadowFraction, shadowColor);
+            else
+                FillRect(shadow, shadowColor);
+        }
+        FillOutlinedRect(outline, outlineFraction, outlineColor, face, faceFraction, faceColor);
+    }
+
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

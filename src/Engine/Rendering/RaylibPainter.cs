@@ -16,9 +16,12 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private const int ModeTriangles = 4;
 
     private readonly GpuResources _gpu;
-    private readonly TextCache _text = new();
-    private readonly Func<TextCache.Key, Vector2> _measureLine;
-    private readonly Action<TextCache.Key, Vector2> _drawLine;
+    private readonly PictureCache<TextLine> _text = new();
+    private readonly PictureCache<PanelShape> _panels = new();
+    private readonly Func<TextLine, Rect> _lineArea;
+    private readonly Action<TextLine, Vector2> _drawLine;
+    private readonly Func<PanelShape, Rect> _panelArea;
+    private readonly Action<PanelShape, Vector2> _drawPanel;
     /// <summary>Outline thickness the outline atlases are made for, as a share of the text size.</summary>
     private const float OutlineShare = 0.09f;
 
@@ -39,8 +42,10 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     public RaylibPainter(GpuResources gpu)
     {
         _gpu = gpu;
-        _measureLine = k => MeasureText(k.Text, k.Size);
+        _lineArea = k => k.Area(MeasureText(k.Text, k.Size));
         _drawLine = DrawLine;
+        _panelArea = k => k.Area();
+        _drawPanel = DrawPanel;
         _shapesTexture = Raylib.GetShapesTexture().Id;
         _screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -58,6 +63,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         _shapesTexture = Raylib.GetShapesTexture().Id;
         Draws = 0;
         _text.BeginFrame();
+        _panels.BeginFrame();
         Flushed();
         _clips.Clear();
     }
@@ -312,7 +318,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             return;
         // Whole pixels keep the glyphs crisp.
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        var key = new TextCache.Key(text, size, color, false, 0f, default, default, default);
+        var key = new TextLine(text, size, color, false, 0f, default, default, default);
         if (DrawPicture(key, at))
             return;
         DrawGlyphs(text, at, size, color);
@@ -328,24 +334,58 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             Raylib.DrawTextEx(font, (sbyte*)p, at, size, GlyphAdvances.Spacing(size), C(color));
     }
 
-    private bool DrawPicture(in TextCache.Key key, Vector2 at)
+    private bool DrawPicture(in TextLine key, Vector2 at) =>
+        _text.TryDraw(key, at, out var texture, out var to) && DrawPicture(texture, to);
+
+    private bool DrawPicture(Texture2D texture, Rect to)
     {
-        if (!_text.TryDraw(key, at, out var texture, out var to))
-            return false;
         Note(texture.Id, ModeQuads);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(to.X, to.Y, to.Width, to.Height), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         return true;
     }
 
-    /// <summary>Before the frame's drawing: pictures the lines that have stayed the same (see <see cref="TextCache"/>).</summary>
+    /// <summary>Before the frame's drawing: pictures the lines and boxes that have stayed the same (see <see cref="PictureCache{TKey}"/>).</summary>
     public void PrepareText()
     {
         // A picture is made pixel for pixel: only where the painter's units are the window's pixels.
-        _text.Enabled = Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
-        _text.Update(_measureLine, _drawLine);
+        var exact = Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
+        _text.Enabled = exact;
+        _panels.Enabled = exact;
+        _text.Update(_lineArea, _drawLine);
+        _panels.Update(_panelArea, _drawPanel);
     }
 
-    private void DrawLine(TextCache.Key key, Vector2 at)
+    /// <summary>Pictured when it stays the same; the anchor is the whole pixel at the outline's top left.</summary>
+    public void FillPanel(Rect shadow, float shadowFraction, Color shadowColor, Rect outline, float outlineFraction, Color outlineColor, Rect face, float faceFraction, Color faceColor)
+    {
+        if (!float.IsFinite(outline.X) || !float.IsFinite(outline.Y))
+            return;
+        var at = new Vector2(MathF.Floor(outline.X), MathF.Floor(outline.Y));
+        var key = new PanelShape(Relative(outline, at), outlineFraction, outlineColor, Relative(face, at), faceFraction, faceColor,
+            shadowColor.A > 0f ? Relative(shadow, at) : default, shadowFraction, shadowColor.A > 0f ? shadowColor : default);
+        if (_panels.TryDraw(key, at, out var texture, out var to) && DrawPicture(texture, to))
+            return;
+        DrawPanel(key, at);
+        _panels.Saw(key);
+    }
+
+    private static Rect Relative(Rect r, Vector2 at) => new(r.X - at.X, r.Y - at.Y, r.Width, r.Height);
+
+    private void DrawPanel(PanelShape k, Vector2 at)
+    {
+        if (k.ShadowColor.A > 0f)
+        {
+            var s = new Rect(k.Shadow.X + at.X, k.Shadow.Y + at.Y, k.Shadow.Width, k.Shadow.Height);
+            if (k.ShadowFraction > 0f)
+                FillRoundedRect(s, k.ShadowFraction, k.ShadowColor);
+            else
+                FillRect(s, k.ShadowColor);
+        }
+        FillOutlinedRect(new Rect(k.Outline.X + at.X, k.Outline.Y + at.Y, k.Outline.Width, k.Outline.Height), k.OutlineFraction, k.OutlineColor,
+            new Rect(k.Face.X + at.X, k.Face.Y + at.Y, k.Face.Width, k.Face.Height), k.FaceFraction, k.FaceColor);
+    }
+
+    private void DrawLine(TextLine key, Vector2 at)
     {
         if (key.Outlined)
             DrawOutlinedGlyphs(key.Text, at, key.Size, key.Color, key.OutlineColor, key.ShadowOffset, key.ShadowColor);
@@ -369,7 +409,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             return;
         }
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        var key = new TextCache.Key(text, size, color, true, outlineWidth, outlineColor, shadowOffset, shadowColor);
+        var key = new TextLine(text, size, color, true, outlineWidth, outlineColor, shadowOffset, shadowColor);
         if (DrawPicture(key, at))
             return;
         DrawOutlinedGlyphs(text, at, size, color, outlineColor, shadowOffset, shadowColor);
@@ -703,6 +743,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     public void Dispose()
     {
         _text.Dispose();
+        _panels.Dispose();
         var fallback = Raylib.GetFontDefault().Texture.Id;
         for (var i = 0; i < _fonts.Length; i++)
         {

@@ -102,27 +102,27 @@ public sealed class Image : Graphic
     {
         var rotated = UiMath.IsRotated(m);
         var radius = MathF.Max(0f, CornerRadius);
-        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0f)
+        var shadowed = ShadowOffset != Vector2.Zero && ShadowColor.A > 0f;
+        var s = new Rect(r.X + ShadowOffset.X, r.Y + ShadowOffset.Y, r.Width, r.Height);
+        var sc = shadowed ? ShadowColor.WithAlpha(ShadowColor.A * alpha) : default;
+        var outlined = OutlineWidth > 0f && OutlineColor.A > 0f;
+        var w = OutlineWidth;
+        var o = new Rect(r.X - w, r.Y - w, r.Width + 2f * w, r.Height + 2f * w);
+        var oc = OutlineColor.WithAlpha(OutlineColor.A * alpha);
+        if (outlined && tex == null && face.A > 0f && !rotated)
         {
-            var s = new Rect(r.X + ShadowOffset.X, r.Y + ShadowOffset.Y, r.Width, r.Height);
-            var sc = ShadowColor;
-            Box(painter, s, m, radius, sc.WithAlpha(sc.A * alpha), rotated);
+            // One call for shadow, border and face, so the painter can draw the border as a ring only, or the
+            // whole box as one picture.
+            var sd = shadowed ? UiMath.ToScreen(s, m, out _, out _) : default;
+            var od = UiMath.ToScreen(o, m, out _, out _);
+            var fd = UiMath.ToScreen(r, m, out _, out _);
+            painter.FillPanel(sd, shadowed ? Fraction(s, radius) : 0f, sc, od, Fraction(o, radius > 0f ? radius + w : 0f), oc, fd, Fraction(r, radius), face);
+            return;
         }
-        if (OutlineWidth > 0f && OutlineColor.A > 0f)
-        {
-            var w = OutlineWidth;
-            var o = new Rect(r.X - w, r.Y - w, r.Width + 2f * w, r.Height + 2f * w);
-            var oc = OutlineColor.WithAlpha(OutlineColor.A * alpha);
-            if (tex == null && face.A > 0f && !rotated)
-            {
-                // One call for border and face, so the painter can draw the border as a ring only.
-                var od = UiMath.ToScreen(o, m, out _, out _);
-                var fd = UiMath.ToScreen(r, m, out _, out _);
-                painter.FillOutlinedRect(od, Fraction(o, radius > 0f ? radius + w : 0f), oc, fd, Fraction(r, radius), face);
-                return;
-            }
+        if (shadowed)
+            Box(painter, s, m, radius, sc, rotated);
+        if (outlined)
             Box(painter, o, m, radius > 0f ? radius + w : 0f, oc, rotated);
-        }
         if (face.A <= 0f)
             return;
         if (tex != null)

@@ -4,22 +4,22 @@ using Raylib_cs;
 namespace Wreckfield.Engine;
 
 /// <summary>
-/// Text that stays the same from frame to frame, kept as a picture of itself. A software GPU shades every small
-/// glyph quad of every pass (shadow, outline, face) block by block; the same line drawn as one quad of its box
-/// costs a fraction of that. A line is pictured once it has been drawn unchanged for a few frames in a row, at the
-/// start of a frame (before anything else is queued, so the read-back waits for nothing else), and the picture is
-/// dropped when the line has not been drawn for a while. Text that moves in size or colour keeps being drawn glyph
-/// by glyph.
+/// 2D drawing that stays the same from frame to frame (a line of text, a bordered box with its shadow), kept as a
+/// picture of itself. A software GPU shades every small glyph quad and every thin slice of a rounded corner
+/// block by block, once per layer; the same pixels drawn as one quad of their box cost a fraction of that. A
+/// drawing is pictured once it has been made unchanged for a few frames in a row, at the start of a frame (before
+/// anything else is queued, so the read-back waits for nothing else), and the picture is dropped when it has not
+/// been drawn for a while. Drawing that moves in size or colour keeps being drawn piece by piece.
 /// </summary>
-internal sealed unsafe class TextCache : IDisposable
+/// <typeparam name="TKey">Everything that decides the drawing's pixels, apart from where it goes.</typeparam>
+internal sealed unsafe class PictureCache<TKey> : IDisposable where TKey : IEquatable<TKey>
 {
-    /// <summary>Everything that decides a line's pixels, apart from where it goes.</summary>
-    internal readonly record struct Key(string Text, float Size, Color Color, bool Outlined, float OutlineWidth, Color OutlineColor, Vector2 ShadowOffset, Color ShadowColor);
+    private const float Pad = 2f;
 
     private sealed class Entry
     {
         public Texture2D Texture;
-        /// <summary>Where the picture's top left lies from the line's.</summary>
+        /// <summary>Where the picture's top left lies from the drawing's anchor.</summary>
         public Vector2 Offset;
         public long LastFrame;
     }
@@ -30,7 +30,7 @@ internal sealed unsafe class TextCache : IDisposable
         public long LastFrame;
     }
 
-    /// <summary>Frames in a row a line is drawn unchanged before it is pictured.</summary>
+    /// <summary>Frames in a row a drawing is made unchanged before it is pictured.</summary>
     internal const int FramesToCache = 6;
 
     /// <summary>Frames a picture is kept without being drawn.</summary>
@@ -46,27 +46,27 @@ internal sealed unsafe class TextCache : IDisposable
     private const int MaxSide = 2048;
     private const int MaxHeight = 512;
 
-    private readonly Dictionary<Key, Entry> _entries = new();
-    private readonly Dictionary<Key, Candidate> _candidates = new();
-    private readonly HashSet<Key> _pending = new();
-    private readonly HashSet<Key> _refused = new();
-    private readonly List<Key> _scratchKeys = new();
+    private readonly Dictionary<TKey, Entry> _entries = new();
+    private readonly Dictionary<TKey, Candidate> _candidates = new();
+    private readonly HashSet<TKey> _pending = new();
+    private readonly HashSet<TKey> _refused = new();
+    private readonly List<TKey> _scratchKeys = new();
     private RenderTexture2D _target;
     private long _frame;
 
     /// <summary>Pictures held now.</summary>
     public int Count => _entries.Count;
 
-    /// <summary>Off: every line is drawn glyph by glyph (a window whose pixels are not the painter's units, or a test).</summary>
+    /// <summary>Off: everything is drawn piece by piece (a window whose pixels are not the painter's units).</summary>
     public bool Enabled { get; set; } = true;
 
     public void BeginFrame() => _frame++;
 
-    /// <summary>The line is waiting to be pictured at the start of the next frame.</summary>
-    internal bool IsWaiting(in Key key) => _pending.Contains(key);
+    /// <summary>The drawing is waiting to be pictured at the start of the next frame.</summary>
+    internal bool IsWaiting(in TKey key) => _pending.Contains(key);
 
-    /// <summary>Draws the line's picture with its top left at <paramref name="at"/> (whole pixels), if there is one.</summary>
-    public bool TryDraw(in Key key, Vector2 at, out Texture2D texture, out Rect destination)
+    /// <summary>Draws the picture with its anchor at <paramref name="at"/> (whole pixels), if there is one.</summary>
+    public bool TryDraw(in TKey key, Vector2 at, out Texture2D texture, out Rect destination)
     {
         texture = default;
         destination = default;
@@ -78,8 +78,8 @@ internal sealed unsafe class TextCache : IDisposable
         return true;
     }
 
-    /// <summary>The line was drawn glyph by glyph this frame: count it towards a picture.</summary>
-    public void Saw(in Key key)
+    /// <summary>The drawing was made piece by piece this frame: count it towards a picture.</summary>
+    public void Saw(in TKey key)
     {
         if (!Enabled || _pending.Contains(key) || _refused.Contains(key))
             return;
@@ -98,11 +98,11 @@ internal sealed unsafe class TextCache : IDisposable
     }
 
     /// <summary>
-    /// Outside a frame's drawing: pictures the lines waiting for it (a few a frame) and lets go of the ones not
-    /// drawn for a while. <paramref name="measure"/> gives a line's box; <paramref name="draw"/> draws it glyph by
-    /// glyph with its top left at a point.
+    /// Outside a frame's drawing: pictures the drawings waiting for it (a few a frame) and lets go of the ones not
+    /// drawn for a while. <paramref name="area"/> gives the box a drawing may cover, around its anchor;
+    /// <paramref name="draw"/> draws it piece by piece with its anchor at a point.
     /// </summary>
-    public void Update(Func<Key, Vector2> measure, Action<Key, Vector2> draw)
+    public void Update(Func<TKey, Rect> area, Action<TKey, Vector2> draw)
     {
         if (_frame % 60 == 0)
             Sweep();
@@ -119,20 +119,21 @@ internal sealed unsafe class TextCache : IDisposable
         foreach (var key in _scratchKeys)
         {
             _pending.Remove(key);
-            if (!Picture(key, measure(key), draw))
+            if (!Picture(key, area(key), draw))
                 _refused.Add(key);
         }
         _scratchKeys.Clear();
     }
 
-    private bool Picture(in Key key, Vector2 box, Action<Key, Vector2> draw)
+    private bool Picture(in TKey key, Rect area, Action<TKey, Vector2> draw)
     {
-        // Room for the outline, the shadow and the glyphs' own overhang past their advances.
-        var margin = (int)MathF.Ceiling(key.Size * 0.3f + (key.Outlined ? key.OutlineWidth : 0f)
-            + MathF.Max(MathF.Abs(key.ShadowOffset.X), MathF.Abs(key.ShadowOffset.Y))) + 2;
-        var w = (int)MathF.Ceiling(box.X) + margin * 2;
-        var h = (int)MathF.Ceiling(MathF.Max(box.Y, key.Size)) + margin * 2;
-        if (box.X <= 0f || w > MaxSide || h > MaxHeight)
+        if (!(area.Width > 0f && area.Height > 0f) || !float.IsFinite(area.X) || !float.IsFinite(area.Y))
+            return false;
+        var left = MathF.Floor(area.X) - Pad;
+        var top = MathF.Floor(area.Y) - Pad;
+        var w = (int)(MathF.Ceiling(area.XMax) + Pad - left);
+        var h = (int)(MathF.Ceiling(area.YMax) + Pad - top);
+        if (w > MaxSide || h > MaxHeight)
             return false;
         if (_target.Id == 0 || _target.Texture.Width < w || _target.Texture.Height < h)
         {
@@ -148,7 +149,11 @@ internal sealed unsafe class TextCache : IDisposable
         // Colour over colour as usual, coverage adding up: the picture holds the layers premultiplied.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        draw(key, new Vector2(margin, margin));
+        // As in the frame's 2D pass: shapes are not all wound the same way.
+        Rlgl.DisableBackfaceCulling();
+        draw(key, new Vector2(-left, -top));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -161,7 +166,7 @@ internal sealed unsafe class TextCache : IDisposable
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageCrop(ref image, new Rectangle(0, 0, w, h));
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            // Only the pixels the line covers: the rest would be shaded for nothing.
+            // Only the pixels the drawing covers: the rest would be shaded for nothing.
             if (InkBounds(new ReadOnlySpan<byte>(image.Data, w * h * 4), w, h) is not { } ink)
                 return false;
             Raylib.ImageCrop(ref image, new Rectangle(ink.X, ink.Y, ink.W, ink.H));
@@ -171,7 +176,7 @@ internal sealed unsafe class TextCache : IDisposable
                 return false;
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            _entries[key] = new Entry { Texture = texture, Offset = new Vector2(ink.X - margin, ink.Y - margin), LastFrame = _frame };
+            _entries[key] = new Entry { Texture = texture, Offset = new Vector2(ink.X + left, ink.Y + top), LastFrame = _frame };
             return true;
         }
         finally
@@ -241,7 +246,7 @@ internal sealed unsafe class TextCache : IDisposable
         foreach (var key in _scratchKeys)
             _candidates.Remove(key);
         _scratchKeys.Clear();
-        // A line refused once (too big) is asked about again only after a while.
+        // A drawing refused once (too big) is asked about again only after a while.
         if (_frame % 3600 == 0)
             _refused.Clear();
     }

@@ -6,13 +6,13 @@ namespace Wreckfield.Engine.Tests.Rendering;
 /// Which lines get a picture of their own (only ones drawn unchanged for some frames in a row), and the pixel
 /// arithmetic that turns the render target's premultiplied layers back into what the batch blends.
 /// </summary>
-public class TextCacheTests
+public class PictureCacheTests
 {
-    private static TextCache.Key Line(string text = "GAS", float size = 28f, Color? colour = null) =>
+    private static TextLine Line(string text = "GAS", float size = 28f, Color? colour = null) =>
         new(text, size, colour ?? Color.White, true, 2.5f, Color.Black, new Vector2(0f, 2f), new Color(0f, 0f, 0f, 0.5f));
 
     /// <summary>Draws the line on each frame marked 'x' and skips it on each '.'; true if it ends up waiting.</summary>
-    private static bool Waits(TextCache cache, in TextCache.Key key, string frames)
+    private static bool Waits(PictureCache<TextLine> cache, in TextLine key, string frames)
     {
         foreach (var f in frames)
         {
@@ -26,9 +26,9 @@ public class TextCacheTests
     [Fact]
     public void A_line_drawn_unchanged_waits_for_its_picture_after_enough_frames_in_a_row()
     {
-        var cache = new TextCache();
+        var cache = new PictureCache<TextLine>();
         var key = Line();
-        Assert.False(Waits(cache, key, new string('x', TextCache.FramesToCache - 1)));
+        Assert.False(Waits(cache, key, new string('x', PictureCache<TextLine>.FramesToCache - 1)));
         Assert.True(Waits(cache, key, "x"));
         // Not drawn from a picture it does not have yet.
         Assert.False(cache.TryDraw(key, Vector2.Zero, out _, out _));
@@ -40,16 +40,16 @@ public class TextCacheTests
     [InlineData("")]
     public void A_line_that_comes_and_goes_is_kept_drawn_glyph_by_glyph(string frames)
     {
-        var cache = new TextCache();
+        var cache = new PictureCache<TextLine>();
         Assert.False(Waits(cache, Line(), frames));
     }
 
     [Fact]
     public void Lines_differing_in_text_size_or_colour_count_apart_and_two_draws_in_a_frame_count_once()
     {
-        var cache = new TextCache();
+        var cache = new PictureCache<TextLine>();
         var fading = 0;
-        for (var i = 0; i < TextCache.FramesToCache * 2; i++)
+        for (var i = 0; i < PictureCache<TextLine>.FramesToCache * 2; i++)
         {
             cache.BeginFrame();
             cache.Saw(Line(colour: new Color(1f, 1f, 1f, 1f - 0.05f * fading++)));
@@ -65,8 +65,8 @@ public class TextCacheTests
     [Fact]
     public void A_cache_switched_off_pictures_nothing()
     {
-        var cache = new TextCache { Enabled = false };
-        Assert.False(Waits(cache, Line(), new string('x', TextCache.FramesToCache * 3)));
+        var cache = new PictureCache<TextLine> { Enabled = false };
+        Assert.False(Waits(cache, Line(), new string('x', PictureCache<TextLine>.FramesToCache * 3)));
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public class TextCacheTests
     public void Unpremultiplying_gives_back_the_colour_within_what_the_coverage_can_hold(int r, int g, int alpha)
     {
         var px = new byte[] { Pre(r, alpha), Pre(g, alpha), Pre(0, alpha), (byte)alpha };
-        TextCache.Unpremultiply(px);
+        PictureCache<TextLine>.Unpremultiply(px);
         // Blended back over anything, the colour is off by at most one step.
         Assert.InRange(Math.Abs(px[0] - r) * alpha / 255.0, 0.0, 1.0);
         Assert.InRange(Math.Abs(px[1] - g) * alpha / 255.0, 0.0, 1.0);
@@ -89,7 +89,7 @@ public class TextCacheTests
     public void Uncovered_pixels_come_back_black_and_clear()
     {
         var px = new byte[] { 40, 50, 60, 0 };
-        TextCache.Unpremultiply(px);
+        PictureCache<TextLine>.Unpremultiply(px);
         Assert.Equal(new byte[] { 0, 0, 0, 0 }, px);
     }
 
@@ -100,9 +100,22 @@ public class TextCacheTests
         var px = new byte[w * h * 4];
         px[(1 * w + 2) * 4 + 3] = 10;
         px[(4 * w + 6) * 4 + 3] = 255;
-        Assert.Equal((2, 1, 5, 4), TextCache.InkBounds(px, w, h));
+        Assert.Equal((2, 1, 5, 4), PictureCache<TextLine>.InkBounds(px, w, h));
         Array.Clear(px);
-        Assert.Null(TextCache.InkBounds(px, w, h));
+        Assert.Null(PictureCache<TextLine>.InkBounds(px, w, h));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 6f, 0f, 0f, 208f, 110f)] // a lip below: the box grows down past the border
+    [InlineData(0.5f, -10f, -10f, -6f, -6f, 214f, 114f)] // a shadow up and left: the box grows that way
+    [InlineData(0f, 0f, 6f, 0f, 0f, 208f, 108f)] // a clear shadow covers nothing
+    public void A_boxs_picture_spans_its_outline_and_its_shadow(float shadowAlpha, float dx, float dy, float x, float y, float w, float h)
+    {
+        var outline = new Rect(0f, 0f, 208f, 108f);
+        var shadow = new Rect(4f + dx, 4f + dy, 200f, 100f);
+        var key = new PanelShape(outline, 0.3f, Color.Black, new Rect(4f, 4f, 200f, 100f), 0.25f, Color.Red, shadow, 0.25f, new Color(0f, 0f, 0f, shadowAlpha));
+        var area = key.Area();
+        Assert.Equal(new Rect(x, y, w, h), area);
     }
 
     private static byte Pre(int c, int a) => (byte)((c * a + 127) / 255);
