@@ -7,10 +7,10 @@ namespace Wreckfield.Engine;
 
 /// <summary>
 /// Fills a new Jitter world's own pools up front (arbiters for touching pairs, islands of touching bodies) and
-/// sizes its sets for a pile-up (the pair table's shards, the step's lists of broken pairs, each island's
-/// bodies, each body's contacts), so a crash in play takes from them instead of allocating. Jitter hands pooled
-/// objects out as if new and the sets only hold more before they grow, so the simulation is the same either
-/// way. A Jitter build laid out otherwise is left as it is.
+/// sizes its sets for a pile-up (the pair table's shards, the step's lists of broken pairs, the tree's free
+/// nodes, each island's bodies, each body's contacts), so a crash in play takes from them instead of
+/// allocating. Jitter hands pooled objects out as if new and the sets only hold more before they grow, so the
+/// simulation is the same either way. A Jitter build laid out otherwise is left as it is.
 /// </summary>
 internal static class JitterPools
 {
@@ -34,6 +34,7 @@ internal static class JitterPools
     private static readonly FieldInfo? BrokenArbiters = typeof(JWorld).GetField("brokenArbiters", Private);
     private static readonly MethodInfo? BrokenArbitersRoom = BrokenArbiters?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
     private static readonly FieldInfo? DispatchArbiters = typeof(JWorld).GetField("dispatchArbiters", Private);
+    private static readonly FieldInfo? FreeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Private);
     private static readonly FieldInfo? IslandBodySet = typeof(Island).GetField("InternalBodies", Private | BindingFlags.Public);
     private static readonly FieldInfo? BodyContactSet = typeof(RigidBody).GetField("InternalContacts", Private | BindingFlags.Public);
     private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Private | BindingFlags.Public);
@@ -61,6 +62,9 @@ internal static class JitterPools
             BrokenArbitersRoom?.Invoke(broken, [Arbiters]);
         if (DispatchArbiters?.GetValue(world) is List<Arbiter> dispatch && dispatch.Capacity < Arbiters)
             dispatch.Capacity = Arbiters;
+        // Tree nodes freed as bodies and shapes come and go (a wreck cleared away) are kept on a stack for reuse.
+        if (FreeTreeNodes?.GetValue(world.DynamicTree) is Stack<int> freeNodes)
+            freeNodes.EnsureCapacity(Islands);
         if (ArbiterTable?.GetValue(world) is { } table && Shards?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards && shards.Length > 0)
         {
             // A shard is picked by the pair's hash: room for all the pooled arbiters in a few, not just their share.

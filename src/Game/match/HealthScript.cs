@@ -34,6 +34,7 @@ public sealed class HealthScript : Component
     public bool damageactive;
     public SceneObject? g;
     [NotCopied] private ScheduledCall? _graceEnd;
+    [NotCopied] private Dictionary<SceneObject, (ScheduledCall Hide, ScheduledCall Show)>? _pickupCalls;
 
     public const int WreckLayer = 19;
 
@@ -60,6 +61,8 @@ public sealed class HealthScript : Component
         currentHealth = startingHealth;
         carRespawned = false;
         _graceEnd ??= MakeCall(Damagedelay); // made now: a hit in the middle of a fight allocates nothing
+        foreach (var pickup in World.Current.FindAllWithTag("Health"))
+            PickupCalls(pickup);
     }
 
     public void Damage(float damage)
@@ -241,8 +244,9 @@ public sealed class HealthScript : Component
             RestoreHealth();
             g = pickup;
             // Each pickup comes back on its own timer, even when another is taken meanwhile.
-            Schedule(() => MatchLookup.Show(pickup, false), 1f);
-            Schedule(() => MatchLookup.Show(pickup, true), 10f);
+            var (hide, show) = PickupCalls(pickup);
+            Schedule(hide, 1f);
+            Schedule(show, 10f);
             var sound = pickup.GetComponent<AudioSource>();
             if (sound != null && !sound.IsPlaying)
                 sound.Play();
@@ -254,6 +258,19 @@ public sealed class HealthScript : Component
             Log.Info("POWER AAGAIII");
             pickup.SetActive(false);
         }
+    }
+
+    // The hide and show calls of each health pickup, made once (the level's pickups when it starts), so taking one
+    // in a fight allocates nothing.
+    private (ScheduledCall Hide, ScheduledCall Show) PickupCalls(SceneObject pickup)
+    {
+        _pickupCalls ??= new Dictionary<SceneObject, (ScheduledCall, ScheduledCall)>();
+        if (!_pickupCalls.TryGetValue(pickup, out var calls))
+        {
+            calls = (MakeCall(() => MatchLookup.Show(pickup, false)), MakeCall(() => MatchLookup.Show(pickup, true)));
+            _pickupCalls[pickup] = calls;
+        }
+        return calls;
     }
 
     /// <summary>Hides the health pickup last taken.</summary>

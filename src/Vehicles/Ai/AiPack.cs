@@ -8,7 +8,7 @@ namespace Wreckfield.Vehicles;
 /// </summary>
 internal static class AiPack
 {
-    private static readonly List<AiDriver> Drivers = new();
+    private static readonly List<AiDriver> Drivers = new(64); // room for a level's waves: a truck joining late adds no array
     private static readonly PackGrid Bins = new();
     private static World? _world;
     private static int _version;

@@ -67,6 +67,17 @@ public class PickupTests
         Assert.False(pickup.SceneObject.ActiveSelf);
         host.RunSeconds(0.2f);
         Assert.True(pickup.SceneObject.ActiveSelf);
+
+        // Taken again once it is back: the same timers run again.
+        player.Damage(30f);
+        host.World.SendTriggerBegin(player.SceneObject, pickup);
+        Assert.Equal(100f, player.currentHealth);
+        host.RunSeconds(0.9f);
+        Assert.True(pickup.SceneObject.ActiveSelf);
+        host.RunSeconds(0.2f);
+        Assert.False(pickup.SceneObject.ActiveSelf);
+        host.RunSeconds(9f);
+        Assert.True(pickup.SceneObject.ActiveSelf);
     }
 
     [Fact]
