@@ -12,8 +12,9 @@ internal sealed unsafe class LitShader : IDisposable
 {
     // Lighting is worked out per vertex: the models are flat-shaded low-poly, so a face lit at its corners is lit
     // the same across, and software GL shades every pixel on the CPU. What reaches a pixel is the lit colour, what
-    // light adds on top (shine, emission) and, where fog can reach, the way to the eye; fog stays per pixel
-    // because the floors are single large quads.
+    // light adds on top (shine, emission) and, where fog can reach, the way to the eye (a mesh with large
+    // triangles, a floor in one quad) or the fog already worked out at the corners (a mesh whose triangles are
+    // small against the fog's range, where the straight blend between corners is off by less than a step).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -35,6 +36,10 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef FOG
         out vec3 fragToEye;
         #endif
+        #ifdef VERTEX_FOG
+        uniform vec3 fogParams;
+        out float fragFog;
+        #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -46,6 +51,9 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 toEye = viewPos - worldPos;
         #ifdef FOG
             fragToEye = toEye;
+        #endif
+        #ifdef VERTEX_FOG
+            fragFog = (length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001);
         #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
@@ -79,6 +87,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         #endif
+        #ifdef VERTEX_FOG
+        in float fragFog;
+        uniform vec3 fogColor;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -98,6 +110,9 @@ internal sealed unsafe class LitShader : IDisposable
             float fog = clamp((length(fragToEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             col = mix(col, fogColor, fog);
         #endif
+        #ifdef VERTEX_FOG
+            col = mix(col, fogColor, clamp(fragFog, 0.0, 1.0));
+        #endif
             finalColor = vec4(col, base.a);
         }
         """;
@@ -112,8 +127,17 @@ internal sealed unsafe class LitShader : IDisposable
         public Vector4 LastUv = new(float.NaN);
     }
 
-    // Indexed by (textured ? 1 : 0) + (fog ? 2 : 0).
-    private readonly Program[] _programs = new Program[4];
+    /// <summary>No fog.</summary>
+    public const int NoFog = 0;
+
+    /// <summary>Fog worked out at every pixel.</summary>
+    public const int PixelFog = 1;
+
+    /// <summary>Fog worked out at the corners and blended across.</summary>
+    public const int VertexFog = 2;
+
+    // Indexed by (textured ? 1 : 0) + fog mode * 2.
+    private readonly Program[] _programs = new Program[6];
 
     public bool Valid { get; }
 
@@ -125,7 +149,7 @@ internal sealed unsafe class LitShader : IDisposable
         var valid = true;
         for (var i = 0; i < _programs.Length; i++)
         {
-            var defines = ((i & 1) != 0 ? "#define TEXTURED\n" : "") + ((i & 2) != 0 ? "#define FOG\n" : "");
+            var defines = ((i & 1) != 0 ? "#define TEXTURED\n" : "") + (i / 2 == PixelFog ? "#define FOG\n" : i / 2 == VertexFog ? "#define VERTEX_FOG\n" : "");
             var p = new Program
             {
                 Shader = Raylib.LoadShaderFromMemory(WithDefines(VertexSource, defines), WithDefines(FragmentSource, defines)),
@@ -154,7 +178,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The variant for a draw: fog only where some of the mesh can be far enough to be fogged.</summary>
-    public Shader For(bool textured, bool fog) => _programs[(textured ? 1 : 0) + (fog ? 2 : 0)].Shader;
+    public Shader For(bool textured, int fog) => _programs[Index(textured, fog)].Shader;
+
+    private static int Index(bool textured, int fog) => (textured ? 1 : 0) + Math.Clamp(fog, NoFog, VertexFog) * 2;
 
     /// <summary>Per camera: light, ambient, fog and the eye, into every variant.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 fogColor, Vector3 fogParams, Vector3 viewPos)
@@ -172,9 +198,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Per draw, into the variant it uses; skips uniforms that did not change since that variant's last draw.</summary>
-    public void SetSurface(bool textured, bool fog, Vector3 emission, float specular, bool unlit, Vector4 uvTransform)
+    public void SetSurface(bool textured, int fog, Vector3 emission, float specular, bool unlit, Vector4 uvTransform)
     {
-        var p = _programs[(textured ? 1 : 0) + (fog ? 2 : 0)];
+        var p = _programs[Index(textured, fog)];
         if (emission != p.LastEmission)
         {
             p.LastEmission = emission;

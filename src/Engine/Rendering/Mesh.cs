@@ -60,6 +60,9 @@ public sealed class Mesh
 
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
 
+    /// <summary>The longest side of any of its triangles.</summary>
+    public float LongestEdge { get; private set; }
+
     /// <summary>Radius of the sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
     public float BoundsRadius { get; private set; }
 
@@ -79,6 +82,7 @@ public sealed class Mesh
         {
             BoundsMin = BoundsMax = Vector3.Zero;
             BoundsRadius = 0f;
+            LongestEdge = 0f;
             return;
         }
         var min = new Vector3(float.MaxValue);
@@ -95,6 +99,18 @@ public sealed class Mesh
         foreach (var v in Vertices)
             r2 = MathF.Max(r2, Vector3.DistanceSquared(v, c));
         BoundsRadius = MathF.Sqrt(r2);
+        var e2 = 0f;
+        var t = Triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if ((uint)t[i] >= (uint)Vertices.Length || (uint)t[i + 1] >= (uint)Vertices.Length || (uint)t[i + 2] >= (uint)Vertices.Length)
+                continue;
+            var p0 = Vertices[t[i]];
+            var p1 = Vertices[t[i + 1]];
+            var p2 = Vertices[t[i + 2]];
+            e2 = MathF.Max(e2, MathF.Max(Vector3.DistanceSquared(p0, p1), MathF.Max(Vector3.DistanceSquared(p1, p2), Vector3.DistanceSquared(p2, p0))));
+        }
+        LongestEdge = MathF.Sqrt(e2);
     }
 
     private static T[] Fill<T>(int n, T value)

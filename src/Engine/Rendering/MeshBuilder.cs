@@ -67,6 +67,34 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat rectangle facing up, in square cells no wider than <paramref name="cell"/>: a floor whose triangles
+    /// stay small enough to be fogged at their corners.
+    /// </summary>
+    public MeshBuilder AddGrid(Vector3 center, Vector2 size, Color color, float cell)
+    {
+        if (!(cell > 0f))
+            return AddPlane(center, size, color);
+        var nx = Math.Max(1, (int)MathF.Ceiling(size.X / cell));
+        var nz = Math.Max(1, (int)MathF.Ceiling(size.Y / cell));
+        // Corners shared between cells, wound as AddPlane's quad.
+        var b = _positions.Count;
+        for (var z = 0; z <= nz; z++)
+            for (var x = 0; x <= nx; x++)
+                AddVertex(center + new Vector3(size.X * ((float)x / nx - 0.5f), 0f, size.Y * ((float)z / nz - 0.5f)), Vector3.UnitY,
+                    new Vector2((float)x / nx, (float)z / nz), color);
+        var row = nx + 1;
+        for (var z = 0; z < nz; z++)
+            for (var x = 0; x < nx; x++)
+            {
+                var near = b + (z + 1) * row + x;
+                var far = b + z * row + x;
+                Tri(near, near + 1, far + 1);
+                Tri(near, far + 1, far);
+            }
+        return this;
+    }
+
     /// <summary>A cylinder along the (rotated) Y axis, centred on <paramref name="center"/>.</summary>
     public MeshBuilder AddCylinder(Vector3 center, float radius, float height, Color color, int segments = 20, Quaternion? rotation = null, bool capped = true)
     {

@@ -31,6 +31,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
 
     /// <summary>Where this camera's fog starts, or below zero with no fog.</summary>
     private float _fogStart = -1f;
+
+    /// <summary>The longest triangle side (squared) whose fog can be worked out at its corners, for this camera.</summary>
+    private float _vertexFogEdge2;
     private int _meshDraws;
     private int _batchDraws;
     private bool _disposed;
@@ -465,6 +468,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         // An orthographic map camera hangs far above what it shows: fogged by that distance it would show only fog.
         var fogOn = !cam.Orthographic && RenderSettings.FogEnabled && RenderSettings.FogEnd > RenderSettings.FogStart;
         _fogStart = fogOn ? MathF.Max(0f, RenderSettings.FogStart) : -1f;
+        // Blended straight between corners, the way to the eye comes out long by at most edge² / (8 × distance);
+        // where fog shows, the distance is past its start. Edges up to this keep that under half a percent of the fog.
+        _vertexFogEdge2 = fogOn && RenderSettings.FogStart > 1f ? 0.004f * 8f * RenderSettings.FogStart * (RenderSettings.FogEnd - RenderSettings.FogStart) : 0f;
         _shader.SetScene(lightDir, lightColor, sky, ground, Rgb(RenderSettings.FogColor),
             new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, fogOn ? 1f : 0f), cam.Transform.Position);
     }
@@ -489,7 +495,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         if (_shader.Valid)
         {
             // A mesh wholly nearer than where the fog starts is drawn by the variant without it.
-            var fog = _fogStart >= 0f && MathF.Sqrt(item.Distance) + item.Radius > _fogStart;
+            var fog = LitShader.NoFog;
+            if (_fogStart >= 0f && MathF.Sqrt(item.Distance) + item.Radius > _fogStart)
+            {
+                var scale = item.Radius > 0f && item.Mesh.BoundsRadius > 0f ? item.Radius / item.Mesh.BoundsRadius : 1f;
+                var edge = item.Mesh.LongestEdge * scale;
+                fog = edge * edge <= _vertexFogEdge2 ? LitShader.VertexFog : LitShader.PixelFog;
+            }
             _material.Shader = _shader.For(textured, fog);
             var uv = new Vector4(mat.TextureOffset.X, mat.TextureOffset.Y, mat.TextureScale.X, mat.TextureScale.Y);
             _shader.SetSurface(textured, fog, Rgb(mat.Emission), mat.Specular, mat.Unlit, uv);

@@ -73,8 +73,19 @@ public abstract class MissionSite : LevelLayout
     }
 
     /// <summary>A dirt plain at height 0.</summary>
-    protected virtual void BuildGround() =>
-        ArenaKit.Block("Ground", Site, new Vector3(0f, -0.5f, 0f), new Vector3(600f, 1f, 600f), Dirt);
+    protected virtual void BuildGround() => Floor("Ground", Site, 600f, 16f, Dirt);
+
+    /// <summary>
+    /// A square floor of <paramref name="side"/> with its top at height 0, the top alone drawn, in cells of
+    /// <paramref name="cell"/>: small enough that the fog far out is worked out at their corners, not at every pixel.
+    /// </summary>
+    protected static SceneObject Floor(string name, SceneObject parent, float side, float cell, Color colour)
+    {
+        var o = ArenaKit.Node(name, parent, new Vector3(0f, -0.5f, 0f), 0f);
+        ArenaKit.Look(o, new MeshBuilder().AddGrid(new Vector3(0f, 0.5f, 0f), new Vector2(side, side), colour, cell));
+        o.AddComponent<BoxCollider>().Size = new Vector3(side, 1f, side);
+        return o;
+    }
 
     /// <summary>The mission's streets, zones and props.</summary>
     protected abstract void BuildSite(LevelRig rig);

@@ -4,7 +4,7 @@ namespace Wreckfield.Engine.Tests.Rendering;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "cylinder", "sphere", "ramp", "wedge", "torus", "plane", "rotated box", "mirrored box", "disc" };
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "sphere", "ramp", "wedge", "torus", "plane", "rotated box", "mirrored box", "disc", "grid" };
 
     private static Mesh Make(string shape) => shape switch
     {
@@ -18,6 +18,7 @@ public class MeshBuilderTests
         "rotated box" => new MeshBuilder().AddBox(new Vector3(1f, 2f, 3f), Vector3.One, Color.Red, Quaternion.CreateFromYawPitchRoll(0.3f, 0.7f, -0.2f)).Build(),
         "mirrored box" => new MeshBuilder().AddMesh(Mesh.Box(1f, 1f, 1f), Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(4f, 0f, 0f)).Build(),
         "disc" => new MeshBuilder().AddDisc(Vector3.Zero, 1f, Color.White, 10, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f)).Build(),
+        "grid" => new MeshBuilder().AddGrid(new Vector3(1f, 0f, -2f), new Vector2(30f, 20f), Color.White, 8f).Build(),
         _ => throw new ArgumentException(shape),
     };
 
@@ -26,11 +27,33 @@ public class MeshBuilderTests
     {
         // The ring's inside is the tube's centre line, not the middle of the hole.
         "torus" => Vector3.Normalize(new Vector3(p.X, 0f, p.Z)) * 2f,
-        "plane" => p - Vector3.UnitY,
+        "plane" or "grid" => p - Vector3.UnitY,
         "disc" => p - Vector3.UnitX,
         // Convex shapes: the mean of the vertices lies strictly inside.
         _ => m.Vertices.Aggregate(Vector3.Zero, (acc, v) => acc + v) / m.VertexCount,
     };
+
+    [Theory]
+    [InlineData(30f, 20f, 8f, 4, 3)] // cells no wider than asked: 7.5 by 6.67
+    [InlineData(600f, 600f, 16f, 38, 38)]
+    [InlineData(10f, 10f, 0f, 1, 1)] // no cell size: one quad
+    public void A_grid_covers_its_rectangle_in_cells_no_wider_than_asked(float w, float d, float cell, int nx, int nz)
+    {
+        var m = new MeshBuilder().AddGrid(new Vector3(1f, 0f, -2f), new Vector2(w, d), Color.White, cell).Build();
+        Assert.Equal(nx * nz * 2, m.TriangleCount);
+        Assert.Equal(new Vector3(1f - w / 2f, 0f, -2f - d / 2f), m.BoundsMin);
+        Assert.Equal(new Vector3(1f + w / 2f, 0f, -2f + d / 2f), m.BoundsMax);
+        // The cells' diagonal is the longest side of their triangles.
+        Assert.Equal(MathF.Sqrt(w / nx * (w / nx) + d / nz * (d / nz)), m.LongestEdge, 3);
+    }
+
+    [Fact]
+    public void A_meshs_longest_edge_is_its_longest_triangle_side()
+    {
+        // A 2 × 1 × 3 box: the longest side is the diagonal of its 2 × 3 faces.
+        Assert.Equal(MathF.Sqrt(13f), Mesh.Box(2f, 1f, 3f).LongestEdge, 4);
+        Assert.Equal(0f, new Mesh(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<Color>(), Array.Empty<int>()).LongestEdge);
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
