@@ -174,7 +174,8 @@ internal sealed unsafe class PictureCache<TKey> : IDisposable where TKey : IEqua
             var texture = Raylib.LoadTextureFromImage(image);
             if (texture.Id == 0)
                 return false;
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Drawn pixel for pixel, whole pixels apart: one texel a pixel, nothing to blend between.
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             _entries[key] = new Entry { Texture = texture, Offset = new Vector2(ink.X + left, ink.Y + top), LastFrame = _frame };
             return true;

@@ -17,6 +17,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer
     private readonly RaylibPainter _painter;
     private readonly Gui _gui;
     private readonly LitShader _shader;
+
+    /// <summary>Vertex colour alone, for the sky: the stock program would look up a white texel at every pixel.</summary>
+    private readonly Shader _flat;
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
     private RlMaterial _material;
     private readonly Texture2D _soft;
     private readonly Texture2D _blob;
@@ -63,6 +89,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         _painter = new RaylibPainter(_gpu);
         _gui = new Gui(_painter);
         _shader = new LitShader();
+        _flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
         _material = Raylib.LoadMaterialDefault();
         if (_shader.Valid)
             _material.Shader = _shader.Shader;
@@ -372,6 +399,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        var flat = _flat.Id != 0;
+        if (flat)
+            Rlgl.SetShader(_flat.Id, _flat.Locs);
         Rlgl.Begin(DrawMode.Quads);
         for (var j = 0; j < rows; j++)
         {
@@ -398,6 +428,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (flat)
+            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         _batchDraws++;
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
@@ -708,6 +740,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         _painter.Dispose();
         _gpu.Dispose();
         _shader.Dispose();
+        if (_flat.Id != 0 && _flat.Id != Rlgl.GetShaderIdDefault())
+            Raylib.UnloadShader(_flat);
         Raylib.UnloadTexture(_soft);
         Raylib.UnloadTexture(_blob);
         // The material's maps are ours; the shader is unloaded above and the default texture belongs to Raylib.
