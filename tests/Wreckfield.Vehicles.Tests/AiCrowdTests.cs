@@ -29,6 +29,31 @@ public class AiCrowdTests
         }
     }
 
+    /// <summary>A crowd's cars run their wheels at half rate, the player's car and a small pack's at full; all stay on their wheels.</summary>
+    [Theory]
+    [InlineData(8)]
+    [InlineData(40)]
+    public void A_crowds_wheels_cast_every_other_step_and_still_carry_it(int trucks)
+    {
+        var (drivers, all) = Hunt(trucks, out var host, 60f);
+        using (host)
+        {
+            host.RunFrames(120, 1f / 60f);
+            var crowd = trucks >= AiPack.CrowdFrom;
+            Assert.All(drivers, d => Assert.Equal(crowd, d.HalfRateWheels));
+            Assert.Null(all[0].GetComponent<CarController>()!.Ai);
+            // Both wheel slots are dealt, so a step's casts are spread over the pack.
+            if (crowd)
+                Assert.Equal(2, drivers.Select(d => d.WheelSlot).Distinct().Count());
+            foreach (var t in all)
+            {
+                var car = t.GetComponent<CarController>()!;
+                Assert.Equal(car.Wheels.Count, car.GroundedWheels);
+                Assert.All(car.Wheels, w => Assert.InRange(w.Compression, 0.05f, 0.95f));
+            }
+        }
+    }
+
     [Fact]
     public void A_crowd_plays_the_same_twice()
     {

@@ -198,6 +198,12 @@ public sealed class AiDriver : Component
         return cmd;
     }
 
+    /// <summary>In a crowd its car's wheels cast every other step (<see cref="CarController.FullRateWheels"/>).</summary>
+    internal bool HalfRateWheels => AiPack.IsCrowd && IsAlive;
+
+    /// <summary>Which of the two steps its wheels cast on at half rate, so the pack's casts spread over both.</summary>
+    internal int WheelSlot => _turn & 1;
+
     /// <summary>
     /// Whether this step is one it thinks on. In a crowd (<see cref="AiPack.CrowdFrom"/> drivers) it thinks
     /// every fourth step, and every eighth while its goal is far off and its rays see nothing: the pack's

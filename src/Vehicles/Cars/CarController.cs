@@ -38,10 +38,11 @@ public sealed class CarController : Component
     public int WheelMask = VehicleLayers.All;
 
     /// <summary>
-    /// Every wheel casts its ray every step. Off (the default), each casts every other step and meets the ground
-    /// plane it last touched in between, which halves the cost for a step's lag at edges.
+    /// Every wheel casts its ray every step (the default). Off, the wheels cast every other step and meet the
+    /// ground plane they last touched in between, which halves the cost for a step's lag at edges. An AI driver
+    /// in a crowd (<see cref="AiPack.CrowdFrom"/> drivers) runs its car's wheels that way whatever this says.
     /// </summary>
-    public bool FullRateWheels;
+    public bool FullRateWheels = true;
 
     /// <summary>
     /// Moves the body's centre of mass down to this height above the wheel centres at start, so ordinary turns
@@ -214,6 +215,9 @@ public sealed class CarController : Component
         _velocity = Vector3.Zero;
         _forwardSpeed = 0f;
         _steer = 0f;
+        // The ground it stood on is not under it any more.
+        foreach (var w in Wheels)
+            w.PlaneKnown = false;
     }
 
     protected override void OnStart()
@@ -415,6 +419,10 @@ public sealed class CarController : Component
         _grounded = 0;
         var driven = 0;
         ArmWheelRays(body, origin, rot, up, travel);
+        // Half rate: all wheels cast on the same step, so the step between prepares no ray region at all.
+        var ai = _ai;
+        var halfRate = !FullRateWheels || (ai != null && ai.HalfRateWheels);
+        var cast = !halfRate || ((_step + (ai?.WheelSlot ?? 0)) & 1) == 0;
         try
         {
             for (var i = 0; i < Wheels.Count; i++)
@@ -423,7 +431,7 @@ public sealed class CarController : Component
                 var mount = _mounts[i];
                 w.SteerAngle = w.Steers ? steerDeg : 0f;
                 var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
-                if (WheelPhysics.SenseEvery(body, w, mount, up, travel, WheelMask, drop, FullRateWheels || ((i + _step) & 1) == 0))
+                if (WheelPhysics.SenseEvery(body, w, mount, up, travel, WheelMask, drop, cast))
                 {
                     _grounded++;
                     if (w.Drives)

@@ -79,11 +79,12 @@ internal static class WheelPhysics
             }
             return grounded;
         }
+        // Where the ray down the spring (mount - up * d) meets the plane; a grazing plane is left to a cast.
         var n = w.PlaneNormal;
-        var along = -Vector3.Dot(up, n);
+        var along = Vector3.Dot(up, n);
         var reach = travel + w.Radius;
-        var distance = along > 0.2f ? Vector3.Dot(w.PlanePoint - mount, n) / -along : -1f;
-        if (distance < 0f || distance > reach)
+        var distance = along > 0.2f ? Vector3.Dot(mount - w.PlanePoint, n) / along : -1f;
+        if (distance < drop || distance > reach)
         {
             // Off the edge of what it stood on: find out properly.
             return SenseEvery(body, w, mount, up, travel, mask, drop, true);
