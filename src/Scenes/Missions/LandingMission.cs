@@ -77,7 +77,10 @@ public static class LandingMission
         private SceneObject _falseMarker = null!;
         private SceneObject _runwayMarker = null!;
 
-        protected override void BuildGround() => Floor("Ground", Site, 5000f, 75f, Grass);
+        // One quad: a grid fine enough for corner fog over this much grass costs the main thread more than the
+        // fog at every pixel saves.
+        protected override void BuildGround() =>
+            ArenaKit.Block("Ground", Site, new Vector3(0f, -0.5f, 0f), new Vector3(5000f, 1f, 5000f), Grass);
 
         protected override void BuildSite(LevelRig rig)
         {
