@@ -15,6 +15,8 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal bool Live;
+    // Set while its frame call would do nothing (an idle particle effect): the world passes it by.
+    internal bool FrameIdle;
     internal bool IsDestroyed;
     internal bool DestroyQueued;
     internal ComponentHooks Hooks;

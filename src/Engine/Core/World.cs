@@ -448,7 +448,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.Live && c.Started)
+            if (c.Live && c.Started && !(c.FrameIdle && phase == Phase.Frame))
                 Call(c, phase);
         }
     }

@@ -89,6 +89,7 @@ public sealed class ParticleEffect : Component
                 _count = 0;
             }
             _count = Math.Min(_count, _maxParticles);
+            Settle();
         }
     }
 
@@ -113,6 +114,7 @@ public sealed class ParticleEffect : Component
         _nextBurst = BurstInterval;
         if (Burst > 0)
             EmitNow(Burst);
+        Settle();
     }
 
     /// <summary>Stops emitting; live particles fade out unless <paramref name="clear"/>.</summary>
@@ -123,6 +125,7 @@ public sealed class ParticleEffect : Component
         _playing = false;
         if (clear)
             _count = 0;
+        Settle();
     }
 
     /// <summary>Drawn only by an instant replay, which drives it.</summary>
@@ -147,7 +150,14 @@ public sealed class ParticleEffect : Component
         MaxParticles = other.MaxParticles;
     }
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        Settle();
+    }
+
+    // Neither emitting nor showing anything: its frame call has nothing to do until it plays or emits again.
+    private void Settle() => FrameIdle = !_playing && _count == 0;
 
     /// <summary>Emits particles now, whether playing or not.</summary>
     public void Emit(int count)
@@ -168,6 +178,7 @@ public sealed class ParticleEffect : Component
         axis = axis.LengthSquared() > 1e-10f ? Vector3.Normalize(axis) : Vector3.UnitY;
         for (var i = 0; i < count; i++)
             Spawn(origin, axis);
+        Settle();
     }
 
     private void EnsurePool()
@@ -220,6 +231,7 @@ public sealed class ParticleEffect : Component
             ReplayRecorder.Recording?.EffectEvent(this, ReplayEffectKind.Stop, 0);
         _playing = false;
         _count = 0;
+        Settle();
     }
 
     protected internal override void OnFrame()
@@ -233,7 +245,10 @@ public sealed class ParticleEffect : Component
     internal void Advance(float dt)
     {
         if (_pool == null)
+        {
+            Settle();
             return;
+        }
         if (_playing)
         {
             _time += dt;
@@ -283,6 +298,7 @@ public sealed class ParticleEffect : Component
             p.Position += p.Velocity * dt;
             i++;
         }
+        Settle();
     }
 
     /// <summary>Colour and size of a particle now.</summary>

@@ -97,6 +97,72 @@ public class EffectsTests
         Assert.True(fx.ParticleCount > 0);
     }
 
+    /// <summary>Emits into an effect from its own frame call, which runs before the effect's.</summary>
+    private sealed class EmitOnFrame : Component
+    {
+        public ParticleEffect? Target;
+        public int AtFrame = -1;
+        private int _frame;
+
+        protected internal override void OnFrame()
+        {
+            if (_frame++ == AtFrame)
+                Target!.Emit(3);
+        }
+    }
+
+    [Fact]
+    public void An_idle_effect_is_passed_by_until_it_plays_or_emits_and_then_moves_on_the_same_frame()
+    {
+        ParticleEffect? fx = null;
+        EmitOnFrame? emitter = null;
+        using var host = Start(() =>
+        {
+            emitter = new SceneObject("Emitter").AddComponent<EmitOnFrame>();
+            fx = Effect(ParticlePreset.Sparks, playOnEnable: false);
+            emitter.Target = fx;
+        });
+        host.RunFrames(3);
+        Assert.True(fx!.FrameIdle);
+
+        // Emitted mid-frame by a component called earlier: the effect still moves its particles that frame.
+        emitter!.AtFrame = 5;
+        host.RunFrames(3);
+        Assert.Equal(3, fx.ParticleCount);
+        Assert.False(fx.FrameIdle);
+        Assert.All(fx.LiveParticles.ToArray(), p => Assert.True(p.Age > 0f));
+        host.RunSeconds(4f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.True(fx.FrameIdle);
+
+        // Played from outside: it emits and ages; frozen time keeps it awake with its particles; a stop that clears idles it.
+        fx.Play();
+        Assert.False(fx.FrameIdle);
+        host.RunSeconds(0.3f);
+        Assert.True(fx.ParticleCount > 0);
+        Time.Scale = 0f;
+        try
+        {
+            host.RunFrames(10);
+            Assert.False(fx.FrameIdle);
+        }
+        finally
+        {
+            Time.Scale = 1f;
+        }
+        fx.Stop(clear: true);
+        Assert.True(fx.FrameIdle);
+        fx.Play();
+        fx.SceneObject.SetActive(false);
+        host.RunFrames(1);
+        Assert.True(fx.FrameIdle);
+        // Shown again without playing on enable: still nothing to do.
+        fx.SceneObject.SetActive(true);
+        host.RunFrames(1);
+        Assert.True(fx.FrameIdle);
+        Assert.False(fx.IsPlaying);
+    }
+
     [Fact]
     public void Particles_freeze_at_time_scale_zero_unless_on_real_time()
     {
