@@ -19,14 +19,17 @@ public static class VehicleBench
     {
         Log.EchoToStderr = false;
 
-        // Two rounds, the better kept: machine noise is larger than the gaps we look for.
+        // Two rounds, the better kept: machine noise is larger than the gaps we look for. The drivers' decisions
+        // are timed in a round of their own (the same seeded run), so their 400 clock reads a step stay out of
+        // the vehicles' figure.
         Result? big = null;
         for (var round = 0; round < 2; round++)
         {
-            var r = Measure(() => Arena(200, chase: true), Measured);
+            var r = Measure(() => Arena(200, chase: true), Measured, timeAi: false);
             if (big == null || r.FrameMean < big.FrameMean)
                 big = r;
         }
+        var aiRound = Measure(() => Arena(200, chase: true), Measured);
         report.Add("vehicles.200_ai_trucks_full_frame_median_ms", Median(big!.Frames), "ms", "≤ 8");
         report.Add("vehicles.200_ai_trucks_full_frame_p95_ms", Percentile(big.Frames, 0.95), "ms", "-");
         report.Add("vehicles.200_ai_trucks_jitter_step_mean_ms", big.JitterMs, "ms", "-");
@@ -35,9 +38,9 @@ public static class VehicleBench
         report.Add("vehicles.200_ai_trucks_jitter_pair_walk_mean_ms", big.WalkMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_vehicles_mean_ms", big.VehiclesMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_vehicles_per_truck_us", big.VehiclesMs * 1000.0 / 200, "µs", "-");
-        report.Add("vehicles.200_ai_trucks_ai_mean_ms", big.AiMs, "ms", "-");
-        report.Add("vehicles.200_ai_trucks_ai_per_truck_us", big.AiMs * 1000.0 / 199, "µs", "≤ 0.5");
-        report.Add("vehicles.200_ai_trucks_ai_vs_jitter_step", big.AiMs / big.JitterMs, "×", "-");
+        report.Add("vehicles.200_ai_trucks_ai_mean_ms", aiRound.AiMs, "ms", "-");
+        report.Add("vehicles.200_ai_trucks_ai_per_truck_us", aiRound.AiMs * 1000.0 / 199, "µs", "≤ 0.5");
+        report.Add("vehicles.200_ai_trucks_ai_vs_jitter_step", aiRound.AiMs / aiRound.JitterMs, "×", "-");
         // What the two clock reads round each decision add to that figure (it is left in).
         report.Add("vehicles.200_ai_trucks_ai_clock_per_truck_us", ClockPairUs(), "µs", "-");
         report.Add("vehicles.200_ai_trucks_physics_plus_vehicles_vs_jitter_step", (big.PhysicsMs + big.VehiclesMs) / big.JitterMs, "×", "≤ 2");
@@ -159,7 +162,7 @@ public static class VehicleBench
         new SceneObject("Clock close").AddComponent<StepClose>();
     }
 
-    private static Result Measure(Action build, int frames)
+    private static Result Measure(Action build, int frames, bool timeAi = true)
     {
         using var host = GameHost.CreateHeadless(new HostOptions
         {
@@ -176,7 +179,7 @@ public static class VehicleBench
         long walkTicks = 0;
         var steps0 = physics.StepCount;
         var vehicles0 = _vehicleTicks;
-        AiDriver.MeasureDecisions = true;
+        AiDriver.MeasureDecisions = timeAi;
         var ai0 = AiDriver.DecisionTicks;
         var ms = new double[frames];
         var sw = new Stopwatch();
