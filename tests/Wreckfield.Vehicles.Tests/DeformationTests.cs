@@ -112,4 +112,68 @@ public class DeformationTests
         Assert.Equal(before, BodyMesh(dent.SceneObject).Vertices);
         Assert.Equal(0, dent.Dents);
     }
+
+    // The plain rule, vertex by vertex: every vertex nearer than the radius moves, fading with distance.
+    private static Vector3[] DentedByRule(Vector3[] start, Vector3[] original, Transform tr, MeshDeformation d, Vector3 point, Vector3 impulse)
+    {
+        var v = (Vector3[])start.Clone();
+        var j = impulse.Length();
+        var amount = MathF.Min(d.MaxDentPerHit, d.Strength * j);
+        var local = tr.InverseTransformPoint(point);
+        var dir = tr.InverseTransformDirection(impulse / j);
+        var s = tr.LossyScale;
+        var radius = MathF.Max(0.05f, d.Radius) / MathF.Max(1e-3f, MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        for (var i = 0; i < v.Length; i++)
+        {
+            var dist = Vector3.Distance(v[i], local);
+            if (dist >= radius)
+                continue;
+            var f = 1f - dist / radius;
+            var p = v[i] + dir * (amount * f * f);
+            var off = p - original[i];
+            var len = off.Length();
+            if (len > d.MaxDent)
+                p = original[i] + off * (d.MaxDent / len);
+            v[i] = p;
+        }
+        return v;
+    }
+
+    [Fact]
+    public void Every_vertex_moves_exactly_as_the_plain_rule_says_near_the_edge_of_reach_and_outside_the_body()
+    {
+        var (host, dent, _) = Trucks();
+        using var _h = host;
+        dent.Prepare();
+        var body = BodyMesh(dent.SceneObject);
+        var tr = dent.SceneObject.FindChild("Body")!.Transform;
+        var original = (Vector3[])body.Vertices.Clone();
+        // Behind the rearmost vertex, that vertex alone just inside reach.
+        var rearAt = Array.IndexOf(body.Vertices, body.Vertices.MaxBy(v => v.Z));
+        var rear = body.Vertices[rearAt];
+        var reach = dent.Radius / MathF.Max(tr.LossyScale.X, MathF.Max(tr.LossyScale.Y, tr.LossyScale.Z));
+        var edge = tr.TransformPoint(rear + new Vector3(0f, 0f, reach * 0.998f));
+        // On the body, just inside and just outside its reach past the box's corner, well clear of it, and a
+        // blow hard enough to reach the cap on the sum.
+        var blows = new (Vector3 Point, Vector3 Impulse)[]
+        {
+            (Bumper, new Vector3(0, 0, 20000f)),
+            (edge, new Vector3(0, 0, -1e5f)),
+            (tr.TransformPoint(rear + new Vector3(0f, 0f, reach * 1.0001f)), new Vector3(0, 0, -1e5f)),
+            (body.BoundsMin - new Vector3(5f, 5f, 5f), new Vector3(1000f, 0, 0)),
+            (Bumper, new Vector3(0, 0, 1e7f)),
+            (Bumper, new Vector3(0, 0, 1e7f)),
+            (Bumper, new Vector3(0, 0, 1e7f)),
+        };
+        foreach (var (point, impulse) in blows)
+        {
+            var expected = DentedByRule(body.Vertices, original, tr, dent, point, impulse);
+            var rearBefore = body.Vertices[rearAt];
+            dent.Deform(point, impulse);
+            Assert.Equal(expected, body.Vertices);
+            if (point == edge)
+                Assert.True(body.Vertices[rearAt].Z < rearBefore.Z, "the vertex at the edge of reach did not move");
+        }
+        Assert.True(dent.Dents >= 4, "dents " + dent.Dents);
+    }
 }

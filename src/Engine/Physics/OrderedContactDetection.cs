@@ -39,27 +39,20 @@ internal sealed class OrderedContactDetection
     private readonly System.Collections.ICollection? _ccdBodies;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _detect;
     private Array? _lentSlots;
-    private Found[] _found = new Found[256];
+    private IDynamicTreeProxy[] _a = new IDynamicTreeProxy[256];
+    private IDynamicTreeProxy[] _b = new IDynamicTreeProxy[256];
     private ulong[] _keys = new ulong[256];
+    private (ulong Low, ulong High)[] _ids = new (ulong, ulong)[256];
+    private readonly Comparison<ulong> _byIds;
     private int _count;
 
     /// <summary>Time spent finding and ordering the pairs (not testing them: Jitter's own walk would do that too).</summary>
     internal long OrderTicks;
 
-    private struct Found
-    {
-        public ulong Low;
-        public ulong High;
-        public IDynamicTreeProxy A;
-        public IDynamicTreeProxy B;
-    }
-
-    // One delegate for the life of the process: sorting through an IComparer makes a new one every call.
-    private static readonly Comparison<Found> ByIds = static (x, y) =>
-    {
-        var c = x.Low.CompareTo(y.Low);
-        return c != 0 ? c : x.High.CompareTo(y.High);
-    };
+    // A packed key: the lower id, the higher id, the pair's place in the found list.
+    private const int IdBits = 22;
+    private const int IndexBits = 64 - 2 * IdBits;
+    private const ulong IndexMask = (1UL << IndexBits) - 1;
 
     private OrderedContactDetection(JWorld world, object pairs, Array noSlots, System.Collections.ICollection? ccd, Action<IDynamicTreeProxy, IDynamicTreeProxy> detect)
     {
@@ -68,6 +61,8 @@ internal sealed class OrderedContactDetection
         _noSlots = noSlots;
         _ccdBodies = ccd;
         _detect = detect;
+        // Made once: ids too large to pack are compared as (low, high) through the found list.
+        _byIds = (x, y) => _ids[(int)x].CompareTo(_ids[(int)y]);
     }
 
     /// <summary>Takes over the world's contact detection order; null (with one warning) if this Jitter build does not allow it.</summary>
@@ -134,29 +129,45 @@ internal sealed class OrderedContactDetection
                 continue;
             var ka = Key(a);
             var kb = Key(b);
-            if (_count == _found.Length)
+            if (_count == _keys.Length)
             {
-                Array.Resize(ref _found, _found.Length * 2);
-                Array.Resize(ref _keys, _found.Length);
+                Array.Resize(ref _keys, _keys.Length * 2);
+                Array.Resize(ref _a, _keys.Length);
+                Array.Resize(ref _b, _keys.Length);
+                Array.Resize(ref _ids, _keys.Length);
             }
             var low = Math.Min(ka, kb);
             var high = Math.Max(ka, kb);
-            small &= high <= uint.MaxValue;
-            _found[_count] = new Found { Low = low, High = high, A = a, B = b };
-            _keys[_count++] = (low << 32) | high;
+            small &= high < 1UL << IdBits;
+            _a[_count] = a;
+            _b[_count] = b;
+            _ids[_count] = (low, high);
+            _keys[_count] = (low << (IdBits + IndexBits)) | (high << IndexBits) | (uint)_count;
+            _count++;
         }
-        // Ids that fit in 32 bits sort as one number each, in the same order as (low, high); no two pairs share both.
-        if (small)
-            _keys.AsSpan(0, _count).Sort(_found.AsSpan(0, _count));
+        // Ids that fit sort as one number each, in the same order as (low, high) since no two pairs share both; the
+        // pair's place in the found list rides in the low bits, so the sort moves bare numbers.
+        var keys = _keys.AsSpan(0, _count);
+        var packed = small && _count <= 1 << IndexBits;
+        if (packed)
+        {
+            keys.Sort();
+        }
         else
-            _found.AsSpan(0, _count).Sort(ByIds);
+        {
+            for (var k = 0; k < keys.Length; k++)
+                keys[k] = (ulong)k;
+            keys.Sort(_byIds);
+        }
         OrderTicks += Stopwatch.GetTimestamp() - t0;
+        var mask = packed ? IndexMask : ulong.MaxValue;
         for (var k = 0; k < _count; k++)
         {
-            _detect(_found[k].A, _found[k].B);
-            _found[k].A = null!;
-            _found[k].B = null!;
+            var at = (int)(_keys[k] & mask);
+            _detect(_a[at], _b[at]);
         }
+        Array.Clear(_a, 0, _count);
+        Array.Clear(_b, 0, _count);
         // Jitter's own walk comes next and would find the same pairs and do nothing with them: lend it an empty
         // table until the solver starts. Not while any body is swept: the sweep may update the table before that.
         if (_ccdBodies is { Count: 0 })

@@ -61,7 +61,22 @@ public sealed class Mesh
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
 
     /// <summary>The longest side of any of its triangles.</summary>
-    public float LongestEdge { get; private set; }
+    public float LongestEdge
+    {
+        get
+        {
+            // Worked out when asked: a dented mesh changes many times between the draws that want it.
+            if (_edgeStale)
+            {
+                _longestEdge = MeasureLongestEdge();
+                _edgeStale = false;
+            }
+            return _longestEdge;
+        }
+    }
+
+    private float _longestEdge;
+    private bool _edgeStale;
 
     /// <summary>Radius of the sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
     public float BoundsRadius { get; private set; }
@@ -82,7 +97,8 @@ public sealed class Mesh
         {
             BoundsMin = BoundsMax = Vector3.Zero;
             BoundsRadius = 0f;
-            LongestEdge = 0f;
+            _longestEdge = 0f;
+            _edgeStale = false;
             return;
         }
         var min = new Vector3(float.MaxValue);
@@ -99,6 +115,11 @@ public sealed class Mesh
         foreach (var v in Vertices)
             r2 = MathF.Max(r2, Vector3.DistanceSquared(v, c));
         BoundsRadius = MathF.Sqrt(r2);
+        _edgeStale = true;
+    }
+
+    private float MeasureLongestEdge()
+    {
         var e2 = 0f;
         var t = Triangles;
         for (var i = 0; i + 2 < t.Length; i += 3)
@@ -110,7 +131,7 @@ public sealed class Mesh
             var p2 = Vertices[t[i + 2]];
             e2 = MathF.Max(e2, MathF.Max(Vector3.DistanceSquared(p0, p1), MathF.Max(Vector3.DistanceSquared(p1, p2), Vector3.DistanceSquared(p2, p0))));
         }
-        LongestEdge = MathF.Sqrt(e2);
+        return MathF.Sqrt(e2);
     }
 
     private static T[] Fill<T>(int n, T value)

@@ -66,11 +66,21 @@ public sealed class MeshDeformation : Component
             var dir = tr.InverseTransformDirection(dirWorld);
             var scale = tr.LossyScale;
             var radius = r / MathF.Max(1e-3f, MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
-            var v = t.Mesh.Vertices;
+            // Far from the mesh's box, no vertex is in reach. The box and the squared test below are widened a
+            // little, so the exact distance test still decides every vertex it lets through.
+            var mesh = t.Mesh;
+            var nearest = Vector3.Clamp(local, mesh.BoundsMin, mesh.BoundsMax);
+            var reach2 = radius * radius * 1.001f + 1e-6f;
+            if (Vector3.DistanceSquared(nearest, local) > reach2)
+                continue;
+            var v = mesh.Vertices;
             var moved = false;
             for (var i = 0; i < v.Length; i++)
             {
-                var d = Vector3.Distance(v[i], local);
+                var d2 = Vector3.DistanceSquared(v[i], local);
+                if (d2 > reach2)
+                    continue;
+                var d = MathF.Sqrt(d2);
                 if (d >= radius)
                     continue;
                 var f = 1f - d / radius;

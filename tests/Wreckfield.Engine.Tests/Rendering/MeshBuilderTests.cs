@@ -55,6 +55,27 @@ public class MeshBuilderTests
         Assert.Equal(0f, new Mesh(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<Color>(), Array.Empty<int>()).LongestEdge);
     }
 
+    [Fact]
+    public void An_edited_meshs_longest_edge_follows_every_change_whether_read_between_them_or_not()
+    {
+        var m = Mesh.Box(2f, 1f, 3f);
+        var far = Array.FindIndex(m.Vertices, v => v.X > 0f && v.Y > 0f && v.Z > 0f);
+        var start = m.Vertices[far];
+        // Two edits with no read between, then one read; then an edit back, read twice.
+        m.Vertices[far] = start + new Vector3(4f, 0f, 0f);
+        m.MarkChanged();
+        m.Vertices[far] = start + new Vector3(9f, 0f, 0f);
+        m.MarkChanged();
+        var stretched = m.LongestEdge;
+        Assert.True(stretched > 9f, "edge " + stretched);
+        Assert.Equal(start.X + 9f, m.BoundsMax.X, 4);
+        m.Vertices[far] = start;
+        m.MarkChanged();
+        Assert.Equal(MathF.Sqrt(13f), m.LongestEdge, 4);
+        Assert.Equal(MathF.Sqrt(13f), m.LongestEdge, 4);
+        Assert.Equal(Mesh.Box(2f, 1f, 3f).BoundsRadius, m.BoundsRadius, 5);
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Every_triangle_winds_counter_clockwise_seen_from_outside_and_agrees_with_its_normals(string shape)
