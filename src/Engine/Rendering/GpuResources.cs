@@ -135,15 +135,10 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         fixed (byte* p = _pixelScratch)
         {
-            // Mip levels made on the CPU, and a changed picture sent again whole: software GL stalls every frame
-            // on the first draw that samples a texture whose levels its own mip-map pass made.
-            var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var owned = Raylib.ImageCopy(image);
-            Raylib.ImageMipmaps(ref owned);
+            // A changed picture is sent again whole, with its mip levels made on the CPU.
             if (update && g.Valid)
                 Raylib.UnloadTexture(g.Texture);
-            g.Texture = Raylib.LoadTextureFromImage(owned);
-            Raylib.UnloadImage(owned);
+            g.Texture = MipmappedTexture.Load(p, texture.Width, texture.Height);
             g.Valid = g.Texture.Id != 0;
             if (!g.Valid)
                 return;

@@ -119,12 +119,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             }
         fixed (byte* p = pixels)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            // Mip levels made on the CPU: a software GPU's own mip-map pass costs its first caller a shader compile.
-            var owned = Raylib.ImageCopy(image);
-            Raylib.ImageMipmaps(ref owned);
-            var tex = Raylib.LoadTextureFromImage(owned);
-            Raylib.UnloadImage(owned);
+            var tex = MipmappedTexture.Load(p, size, size);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
