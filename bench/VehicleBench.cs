@@ -19,9 +19,10 @@ public static class VehicleBench
     {
         Log.EchoToStderr = false;
 
-        // Two rounds, the better kept: machine noise is larger than the gaps we look for. The drivers' decisions
-        // are timed in a round of their own (the same seeded run), so their 400 clock reads a step stay out of
-        // the vehicles' figure.
+        // Whole rounds are played and thrown away until the code has settled (below); then two rounds, the better
+        // kept: machine noise is larger than the gaps we look for. The drivers' decisions are timed in a round of
+        // their own (the same seeded run), so their 400 clock reads a step stay out of the vehicles' figure.
+        var warmRounds = Settle(() => Measure(() => Arena(200, chase: true), Measured, timeAi: false));
         Result? big = null;
         for (var round = 0; round < 2; round++)
         {
@@ -30,6 +31,7 @@ public static class VehicleBench
                 big = r;
         }
         var aiRound = Measure(() => Arena(200, chase: true), Measured);
+        report.Add("vehicles.200_ai_trucks_warmup_rounds", warmRounds, "rounds", "-");
         report.Add("vehicles.200_ai_trucks_full_frame_median_ms", Median(big!.Frames), "ms", "≤ 8");
         report.Add("vehicles.200_ai_trucks_full_frame_p95_ms", Percentile(big.Frames, 0.95), "ms", "-");
         report.Add("vehicles.200_ai_trucks_jitter_step_mean_ms", big.JitterMs, "ms", "-");
@@ -46,6 +48,7 @@ public static class VehicleBench
         report.Add("vehicles.200_ai_trucks_physics_plus_vehicles_vs_jitter_step", (big.PhysicsMs + big.VehiclesMs) / big.JitterMs, "×", "≤ 2");
 
         // Alternate rounds and keep each one's best: machine noise is larger than the gaps at this size.
+        var smallWarmRounds = Settle(() => Measure(() => Arena(7, chase: true), Measured));
         Result? small = null;
         for (var round = 0; round < 3; round++)
         {
@@ -53,6 +56,7 @@ public static class VehicleBench
             if (small == null || r.FrameMean < small.FrameMean)
                 small = r;
         }
+        report.Add("vehicles.level10_7_trucks_warmup_rounds", smallWarmRounds, "rounds", "-");
         report.Add("vehicles.level10_7_trucks_full_frame_median_ms", Median(small!.Frames), "ms", "≤ 0.5");
         report.Add("vehicles.level10_7_trucks_jitter_step_mean_ms", small.JitterMs, "ms", "reference");
         report.Add("vehicles.level10_7_trucks_physics_system_mean_ms", small.PhysicsMs, "ms", "-");
@@ -219,6 +223,30 @@ public static class VehicleBench
             VehiclesMs = vehicles,
             AiMs = ai,
         };
+    }
+
+    private const int MinWarmRounds = 3;
+    private const int MaxWarmRounds = 10;
+
+    /// <summary>
+    /// Plays whole rounds until neither half of the pair is still getting faster: the runtime recompiles hot code
+    /// in stages over the first seconds, and Jitter's step and ours reach their final code at different times
+    /// (Jitter's took three rounds, and a round measured before that flattered the ratio). Returns how many.
+    /// </summary>
+    private static int Settle(Func<Result> round)
+    {
+        var last = round();
+        var rounds = 1;
+        while (rounds < MaxWarmRounds)
+        {
+            var r = round();
+            rounds++;
+            var settled = r.JitterMs > last.JitterMs * 0.97 && r.PhysicsMs + r.VehiclesMs > (last.PhysicsMs + last.VehiclesMs) * 0.97;
+            last = r;
+            if (settled && rounds >= MinWarmRounds)
+                break;
+        }
+        return rounds;
     }
 
     private static double ClockPairUs()
