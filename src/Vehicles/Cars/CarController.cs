@@ -474,9 +474,15 @@ public sealed class CarController : Component
         var speedFrac = Math.Clamp(MathF.Abs(_forwardSpeed) / t.TopSpeed, 0f, 1.5f);
         var coast = driveAccel == 0f && brake <= 0f ? 1.1f + 1.2f * speedFrac * speedFrac : 0f;
         body.BeginForces();
-        var com = body.GatheredCentre;
+        ref readonly var motion = ref body.Sums.Motion;
+        var com = motion.Centre;
+        var force = Vector3.Zero;
+        var torque = Vector3.Zero;
 
-        // 3. Suspension and tyres.
+        // 3. Suspension and tyres. What the wheels share is worked out once; the sums stay here until handed over.
+        var driveForce = mass * driveAccel / Math.Max(1, driven);
+        var brakeForce = mass * t.BrakeDeceleration * brake / _grounded;
+        var coastForce = mass * coast / _grounded;
         for (var i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
@@ -488,15 +494,16 @@ public sealed class CarController : Component
             var locked = cmd.HandBrake && w.Rear;
             var drive = new WheelPhysics.Drive
             {
-                Force = w.Drives ? mass * driveAccel / Math.Max(1, driven) : 0f,
-                Brake = mass * t.BrakeDeceleration * brake / _grounded,
-                Coast = mass * coast / _grounded,
+                Force = w.Drives ? driveForce : 0f,
+                Brake = brakeForce,
+                Coast = coastForce,
                 Locked = locked,
                 Hold = holding,
                 Grip = t.Grip * (locked ? t.HandBrakeRearGrip : 1f),
                 LateralGain = locked ? 0.25f : 0.6f,
             };
-            WheelPhysics.Apply(body, w, up, fwd, travel, _spring, _damper, share, dt, drive, t.RollInfluence, com);
+            WheelPhysics.ApplyTo(body, w, up, fwd, travel, _spring, _damper, share, dt, drive, t.RollInfluence, com, motion,
+                ref force, ref torque);
         }
 
         // 4. Anti-roll bars: a compressed side pushes itself up and its partner down.
@@ -507,9 +514,17 @@ public sealed class CarController : Component
             var r = Wheels[ri];
             var f = (l.Compression - r.Compression) * travel * _spring * t.AntiRoll;
             if (l.Grounded)
-                body.Push(up * f, l.ContactPoint);
+            {
+                var push = up * f;
+                force += push;
+                torque += Vector3.Cross(l.ContactPoint - com, push);
+            }
             if (r.Grounded)
-                body.Push(-up * f, r.ContactPoint);
+            {
+                var push = -up * f;
+                force += push;
+                torque += Vector3.Cross(r.ContactPoint - com, push);
+            }
         }
 
         // A hand-brake turn swings the tail out but should not spin a truck like a top.
@@ -523,9 +538,12 @@ public sealed class CarController : Component
         }
 
         // 5. Downforce, and a keel that leans the body back upright like a lower centre of mass would.
-        body.Push(-up * (t.Downforce * mass * Gravity * MathF.Min(speedFrac * speedFrac, 1.5f)));
+        force += -up * (t.Downforce * mass * Gravity * MathF.Min(speedFrac * speedFrac, 1.5f));
         var tilt = Vector3.Cross(up, Vector3.UnitY);
-        body.Twist(tilt * (mass * Gravity * 0.6f));
+        torque += tilt * (mass * Gravity * 0.6f);
+        ref var sums = ref body.Sums;
+        sums.Force = force;
+        sums.Torque = torque;
         body.ApplyForces();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wreckfield.Engine;
 
 namespace Wreckfield.Vehicles;
@@ -22,9 +23,6 @@ internal sealed class VehicleBody
     public float Mass => Rigidbody?.Mass ?? 1f;
 
     public Vector3 CentreOfMass => Rigidbody?.WorldCenterOfMass ?? _owner.Transform.Position;
-
-    /// <summary>The centre of mass the current gathering turns about.</summary>
-    public Vector3 GatheredCentre => _com;
 
     public Vector3 Velocity
     {
@@ -117,16 +115,37 @@ internal sealed class VehicleBody
 
     // ---- forces gathered over a step and handed to the body once ----
 
-    private Vector3 _force;
-    private Vector3 _torque;
-    private Vector3 _com;
+    /// <summary>The body's motion as read at <see cref="BeginForces"/>.</summary>
+    internal struct Motion
+    {
+        public Vector3 Velocity;
+        public Vector3 Spin;
+        public Vector3 Centre;
+        public bool Moving;
+
+        /// <summary>As <see cref="PointVelocity"/>, the same sum <see cref="Rigidbody.GetPointVelocity"/> makes.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly Vector3 PointVelocity(Vector3 worldPoint) =>
+            Moving ? Velocity + Vector3.Cross(Spin, worldPoint - Centre) : Vector3.Zero;
+    }
+
+    /// <summary>What a step has gathered so far, and the motion it was gathered against.</summary>
+    internal struct Gathered
+    {
+        public Vector3 Force;
+        public Vector3 Torque;
+        public Motion Motion;
+    }
+
+    private Gathered _sums;
     private Rigidbody? _gathering;
-    private Vector3 _gatheredVelocity;
-    private Vector3 _gatheredSpin;
     private float _headingAngle = float.NaN;
     private Vector3 _headingForward;
     private Vector3 _headingUp;
     private Vector3 _heading;
+
+    /// <summary>This step's sums, for callers that add many wheels' forces at once.</summary>
+    internal ref Gathered Sums => ref _sums;
 
     /// <summary>
     /// Starts gathering this step's forces about the current centre of mass, and reads the body's motion once
@@ -134,18 +153,21 @@ internal sealed class VehicleBody
     /// </summary>
     public void BeginForces()
     {
-        _force = Vector3.Zero;
-        _torque = Vector3.Zero;
-        _gathering = Rigidbody;
-        _com = _gathering?.WorldCenterOfMass ?? _owner.Transform.Position;
-        _gatheredVelocity = _gathering?.Velocity ?? Vector3.Zero;
-        _gatheredSpin = _gathering?.AngularVelocity ?? Vector3.Zero;
+        _sums.Force = Vector3.Zero;
+        _sums.Torque = Vector3.Zero;
+        var rb = _gathering = Rigidbody;
+        _sums.Motion = new Motion
+        {
+            Centre = rb?.WorldCenterOfMass ?? _owner.Transform.Position,
+            Velocity = rb?.Velocity ?? Vector3.Zero,
+            Spin = rb?.AngularVelocity ?? Vector3.Zero,
+            Moving = rb != null,
+        };
         _headingAngle = float.NaN;
     }
 
-    /// <summary>As <see cref="PointVelocity"/>, from the motion read at <see cref="BeginForces"/>.</summary>
-    public Vector3 GatheredPointVelocity(Vector3 worldPoint) =>
-        _gathering == null ? Vector3.Zero : _gatheredVelocity + Vector3.Cross(_gatheredSpin, worldPoint - _com);
+    /// <summary>The centre of mass the current gathering turns about.</summary>
+    public Vector3 GatheredCentre => _sums.Motion.Centre;
 
     /// <summary>The forward direction turned about up by a steering angle in degrees; the wheels that steer together share one.</summary>
     public Vector3 SteeredHeading(Vector3 forward, Vector3 up, float degrees)
@@ -162,24 +184,25 @@ internal sealed class VehicleBody
 
     public void Push(Vector3 force, Vector3 worldPoint)
     {
-        _force += force;
-        _torque += Vector3.Cross(worldPoint - _com, force);
+        _sums.Force += force;
+        _sums.Torque += Vector3.Cross(worldPoint - _sums.Motion.Centre, force);
     }
 
-    public void Push(Vector3 force) => _force += force;
+    public void Push(Vector3 force) => _sums.Force += force;
 
-    public void Twist(Vector3 torque) => _torque += torque;
+    public void Twist(Vector3 torque) => _sums.Torque += torque;
 
     /// <summary>Hands the gathered force and torque to the rigidbody.</summary>
     public void ApplyForces()
     {
         var rb = _gathering is { IsAlive: true } g ? g : Rigidbody;
         _gathering = null;
+        _sums.Motion.Moving = false;
         if (rb == null)
             return;
-        if (_force != Vector3.Zero)
-            rb.AddForce(_force);
-        if (_torque != Vector3.Zero)
-            rb.AddTorque(_torque);
+        if (_sums.Force != Vector3.Zero)
+            rb.AddForce(_sums.Force);
+        if (_sums.Torque != Vector3.Zero)
+            rb.AddTorque(_sums.Torque);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Wreckfield.Vehicles;
 
@@ -104,20 +105,38 @@ internal static class WheelPhysics
     public static void Apply(VehicleBody body, CarWheel w, Vector3 up, Vector3 forward, float travel, float spring, float damper,
         float share, float dt, in Drive drive, float rollInfluence, Vector3 centreOfMass)
     {
+        ref var sums = ref body.Sums;
+        ApplyTo(body, w, up, forward, travel, spring, damper, share, dt, drive, rollInfluence, centreOfMass, in sums.Motion,
+            ref sums.Force, ref sums.Torque);
+    }
+
+    /// <summary>
+    /// As <see cref="Apply"/>, with the body's motion read once for every wheel and the forces and torques summed
+    /// into the caller's own totals, in the order the body itself would sum them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void ApplyTo(VehicleBody body, CarWheel w, Vector3 up, Vector3 forward, float travel, float spring, float damper,
+        float share, float dt, in Drive drive, float rollInfluence, Vector3 centreOfMass, in VehicleBody.Motion motion,
+        ref Vector3 totalForce, ref Vector3 totalTorque)
+    {
         var p = w.ContactPoint;
         var n = w.ContactNormal;
-        var pv = body.GatheredPointVelocity(p);
+        var pv = motion.PointVelocity(p);
         // Grip is against the ground, which may itself be moving.
         if (w.Flow is { } flow && flow.IsActiveAndEnabled)
             pv -= flow.VelocityAt(p);
-        var force = spring * (travel - w.SpringLength) - damper * Vector3.Dot(pv, up);
-        if (w.SpringLength < travel * 0.08f)
-            force += spring * 6f * (travel * 0.08f - w.SpringLength); // bump stop
+        var springLength = w.SpringLength;
+        var force = spring * (travel - springLength) - damper * Vector3.Dot(pv, up);
+        if (springLength < travel * 0.08f)
+            force += spring * 6f * (travel * 0.08f - springLength); // bump stop
         force = MathF.Max(0f, force);
         w.Load = force;
-        body.Push(up * force, p);
+        var push = up * force;
+        totalForce += push;
+        totalTorque += Vector3.Cross(p - motion.Centre, push);
 
-        var heading = w.SteerAngle == 0f ? forward : body.SteeredHeading(forward, up, w.SteerAngle);
+        var steer = w.SteerAngle;
+        var heading = steer == 0f ? forward : body.SteeredHeading(forward, up, steer);
         var fg = heading - n * Vector3.Dot(heading, n);
         if (fg.LengthSquared() < 1e-6f)
             return;
@@ -140,17 +159,20 @@ internal static class WheelPhysics
             fLong = -vLong * share / dt * 0.8f;
 
         var total = MathF.Sqrt(fLat * fLat + fLong * fLong);
-        w.Skidding = false;
+        var skidding = false;
         if (total > limit && total > 0f)
         {
             var k = limit / total;
             fLat *= k;
             fLong *= k;
-            w.Skidding = MathF.Abs(vLat) > 2.5f || (drive.Locked && MathF.Abs(vLong) > 2f);
+            skidding = MathF.Abs(vLat) > 2.5f || (drive.Locked && MathF.Abs(vLong) > 2f);
         }
+        w.Skidding = skidding;
         w.LateralSlip = vLat;
         w.RollSpeed = drive.Locked ? 0f : vLong / w.Radius;
         var lift = Vector3.Dot(centreOfMass - p, up) * (1f - rollInfluence);
-        body.Push(sg * fLat + fg * fLong, p + up * lift);
+        var grip = sg * fLat + fg * fLong;
+        totalForce += grip;
+        totalTorque += Vector3.Cross(p + up * lift - motion.Centre, grip);
     }
 }
