@@ -176,8 +176,10 @@ public sealed class ParticleEffect : Component
         var origin = Vector3.Transform(Offset, world);
         var axis = Vector3.TransformNormal(Direction, world);
         axis = axis.LengthSquared() > 1e-10f ? Vector3.Normalize(axis) : Vector3.UnitY;
+        // The cone's frame is the same for every particle of the burst: made once.
+        var cone = new Cone(axis, Spread);
         for (var i = 0; i < count; i++)
-            Spawn(origin, axis);
+            Spawn(origin, cone);
         Settle();
     }
 
@@ -192,7 +194,7 @@ public sealed class ParticleEffect : Component
             _rng = (uint)(Sequence * 2654435761L) | 1u;
     }
 
-    private void Spawn(Vector3 origin, Vector3 axis)
+    private void Spawn(Vector3 origin, in Cone cone)
     {
         var pool = _pool!;
         if (_count >= _maxParticles)
@@ -206,7 +208,7 @@ public sealed class ParticleEffect : Component
         }
         var secondary = SecondaryShare > 0f && Next01() < SecondaryShare;
         ref readonly var style = ref (secondary ? ref Secondary : ref Primary);
-        var dir = ConeDirection(axis, Spread);
+        var dir = ConeDirection(cone);
         var speed = Lerp(style.SpeedMin, style.SpeedMax, Next01());
         ref var p = ref pool[_count++];
         p.Position = origin + RandomInSphere() * ShapeRadius;
@@ -338,19 +340,36 @@ public sealed class ParticleEffect : Component
         return Vector3.Zero;
     }
 
-    private Vector3 ConeDirection(Vector3 axis, float spreadDegrees)
+    private readonly struct Cone
     {
-        var spread = Math.Clamp(spreadDegrees, 0f, 180f) * (MathF.PI / 180f);
-        if (spread <= 0f)
-            return axis;
+        public readonly Vector3 Axis;
+        public readonly Vector3 Tangent;
+        public readonly Vector3 Bitangent;
+        public readonly float CosMax;
+        public readonly bool Straight;
+
+        public Cone(Vector3 axis, float spreadDegrees)
+        {
+            Axis = axis;
+            var spread = Math.Clamp(spreadDegrees, 0f, 180f) * (MathF.PI / 180f);
+            Straight = spread <= 0f;
+            if (Straight)
+                return;
+            CosMax = MathF.Cos(spread);
+            Tangent = MathF.Abs(axis.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
+            Bitangent = Vector3.Cross(axis, Tangent);
+        }
+    }
+
+    private Vector3 ConeDirection(in Cone cone)
+    {
+        if (cone.Straight)
+            return cone.Axis;
         // Uniform over the spherical cap around the axis.
-        var cosMax = MathF.Cos(spread);
-        var z = 1f - Next01() * (1f - cosMax);
+        var z = 1f - Next01() * (1f - cone.CosMax);
         var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         var phi = Next01() * MathF.Tau;
-        var tangent = MathF.Abs(axis.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
-        var bitangent = Vector3.Cross(axis, tangent);
-        return axis * z + tangent * (r * MathF.Cos(phi)) + bitangent * (r * MathF.Sin(phi));
+        return cone.Axis * z + cone.Tangent * (r * MathF.Cos(phi)) + cone.Bitangent * (r * MathF.Sin(phi));
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -42,6 +42,8 @@ internal sealed class OrderedContactDetection
     private IDynamicTreeProxy[] _a = new IDynamicTreeProxy[256];
     private IDynamicTreeProxy[] _b = new IDynamicTreeProxy[256];
     private ulong[] _keys = new ulong[256];
+    private int[] _slotOf = new int[256];
+    private readonly PairOrder _order = new(IndexBits);
     private (ulong Low, ulong High)[] _ids = new (ulong, ulong)[256];
     private readonly Comparison<ulong> _byIds;
     private int _count;
@@ -122,19 +124,35 @@ internal sealed class OrderedContactDetection
             if (skip < 0)
                 break;
             i += skip;
+            var slot = i;
             var id = slots[i++];
             var a = nodes[(int)(id & 0xFFFFFFFF)].Proxy;
             var b = nodes[(int)(id >>> 32)].Proxy;
-            if (a == null || b == null || !filter(a, b) || JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox))
-                continue;
-            var ka = Key(a);
-            var kb = Key(b);
+            ulong ka, kb;
+            if (a is Shape sa && b is Shape sb)
+            {
+                // Shapes (every proxy the game makes): their boxes are read without an interface call, and the
+                // box test, cheaper than the filter and failed by about half the pairs, goes first. Both are plain
+                // tests, so the order does not change which pairs pass.
+                if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox) || !filter(a, b))
+                    continue;
+                ka = sa.ShapeId;
+                kb = sb.ShapeId;
+            }
+            else
+            {
+                if (a == null || b == null || !filter(a, b) || JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox))
+                    continue;
+                ka = Key(a);
+                kb = Key(b);
+            }
             if (_count == _keys.Length)
             {
                 Array.Resize(ref _keys, _keys.Length * 2);
                 Array.Resize(ref _a, _keys.Length);
                 Array.Resize(ref _b, _keys.Length);
                 Array.Resize(ref _ids, _keys.Length);
+                Array.Resize(ref _slotOf, _keys.Length);
             }
             var low = Math.Min(ka, kb);
             var high = Math.Max(ka, kb);
@@ -142,19 +160,22 @@ internal sealed class OrderedContactDetection
             _a[_count] = a;
             _b[_count] = b;
             _ids[_count] = (low, high);
+            _slotOf[_count] = slot;
             _keys[_count] = (low << (IdBits + IndexBits)) | (high << IndexBits) | (uint)_count;
             _count++;
         }
         // Ids that fit sort as one number each, in the same order as (low, high) since no two pairs share both; the
-        // pair's place in the found list rides in the low bits, so the sort moves bare numbers.
+        // pair's place in the found list rides in the low bits, so the sort moves bare numbers. Most pairs were
+        // found in the same slots last step, so their order is taken from last step's (PairOrder).
         var keys = _keys.AsSpan(0, _count);
         var packed = small && _count <= 1 << IndexBits;
         if (packed)
         {
-            keys.Sort();
+            _order.Sort(keys, _slotOf.AsSpan(0, _count), slots.Length);
         }
         else
         {
+            _order.Forget();
             for (var k = 0; k < keys.Length; k++)
                 keys[k] = (ulong)k;
             keys.Sort(_byIds);

@@ -12,8 +12,12 @@ internal sealed class PairState
     public bool Rested;
     public int ContactIndex = -1;
 
+    /// <summary>Moves each time the state goes back to the pool, so a remembered reference can tell it is stale.</summary>
+    public int Generation;
+
     public void Reset()
     {
+        Generation++;
         A = null!;
         B = null!;
         SeenStep = 0;

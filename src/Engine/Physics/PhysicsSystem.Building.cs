@@ -100,6 +100,7 @@ public sealed partial class PhysicsSystem
     {
         foreach (var s in c.Shapes)
             _byShape.Remove(s.ShapeId);
+        _shapesVersion++;
     }
 
     private static Matrix4x4 FrameInverse(Vector3 position, Quaternion rotation) =>

@@ -47,16 +47,49 @@ public sealed partial class PhysicsSystem
             _triggerHits.Add((a, b));
     }
 
+    /// <summary>What a place in Jitter's contact list held at the last scan.</summary>
+    private struct SeenContact
+    {
+        public ulong Key1;
+        public ulong Key2;
+        public Collider? A;
+        public Collider? B;
+        public PairState? Pair;
+        public int Generation;
+        public int ShapesVersion;
+    }
+
+    private SeenContact[] _contactSeen = new SeenContact[PairCapacity];
+
+    // Moves whenever a shape leaves the map from shape ids to colliders (ids are never reused).
+    private int _shapesVersion;
+
     private void ScanContacts()
     {
         var contacts = _jw.RawData.Contacts;
+        if (_contactSeen.Length < contacts.Length)
+            Array.Resize(ref _contactSeen, Math.Max(contacts.Length, _contactSeen.Length * 2));
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
                 continue;
-            if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b) || a == b)
+            // A contact mostly keeps its place in Jitter's list from step to step: what its place held last time
+            // answers the three look-ups below while the same shapes are there and their pair is still kept.
+            ref var seen = ref _contactSeen[i];
+            Collider a, b;
+            PairState? kept = null;
+            if (seen.Key1 == cd.Key.Key1 && seen.Key2 == cd.Key.Key2 && seen.ShapesVersion == _shapesVersion
+                && seen.Pair is { } sp && sp.Generation == seen.Generation)
+            {
+                a = seen.A!;
+                b = seen.B!;
+                kept = sp;
+            }
+            else if (!_byShape.TryGetValue(cd.Key.Key1, out a!) || !_byShape.TryGetValue(cd.Key.Key2, out b!) || a == b)
+            {
                 continue;
+            }
             if (a.IsTrigger || b.IsTrigger || !LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer))
             {
                 // The pair stopped colliding (a layer or trigger change) while in touch: Jitter would keep
@@ -64,11 +97,16 @@ public sealed partial class PhysicsSystem
                 _staleArbiters.Add((cd.Key.Key1, cd.Key.Key2));
                 continue;
             }
-            var key = PairKey(a, b);
-            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, key, out var exists);
-            if (!exists)
-                slot = RentPair(a, b);
-            var p = slot!;
+            var p = kept;
+            if (p == null)
+            {
+                var key = PairKey(a, b);
+                ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, key, out var exists);
+                if (!exists)
+                    slot = RentPair(a, b);
+                p = slot!;
+                seen = new SeenContact { Key1 = cd.Key.Key1, Key2 = cd.Key.Key2, A = a, B = b, Pair = p, Generation = p.Generation, ShapesVersion = _shapesVersion };
+            }
             if (p.SeenStep != _step)
             {
                 p.SeenStep = _step;

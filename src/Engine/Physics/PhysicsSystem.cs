@@ -176,6 +176,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         _staticColliders.Clear();
         _byShape.Clear();
+        _shapesVersion++;
         _dirtyBodies.Clear();
         _dirtyColliders.Clear();
         ClearPairs(_contactPairs);
