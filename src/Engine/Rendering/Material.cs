@@ -44,6 +44,12 @@ public sealed class Material
     /// <summary>Draw both sides of each triangle.</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>
+    /// The fog may be worked out at the mesh's corners however long its triangles are: they follow the fog's
+    /// contours (rings round the eye, <see cref="RingFloor"/>).
+    /// </summary>
+    public bool FogAtCorners { get; set; }
+
     /// <summary>Forces the transparent pass even at full alpha.</summary>
     public bool Transparent { get; set; }
 

@@ -77,10 +77,20 @@ public static class LandingMission
         private SceneObject _falseMarker = null!;
         private SceneObject _runwayMarker = null!;
 
-        // One quad: a grid fine enough for corner fog over this much grass costs the main thread more than the
-        // fog at every pixel saves.
-        protected override void BuildGround() =>
-            ArenaKit.Block("Ground", Site, new Vector3(0f, -0.5f, 0f), new Vector3(5000f, 1f, 5000f), Grass);
+        /// <summary>The grass has no shine: lit at its corners, a ring floor would show a highlight under the camera that the one quad it replaced never had.</summary>
+        private static readonly Material Turf = new(Color.White) { Name = "Turf", Specular = 0f, FogAtCorners = true };
+
+        // Rings round the camera rather than one 5 km quad, so the fog is worked out at the rings' corners and not
+        // at every pixel of the grass; the collider stays one box.
+        protected override void BuildGround()
+        {
+            var ground = ArenaKit.Node("Ground", Site, new Vector3(0f, -0.5f, 0f));
+            ground.AddComponent<BoxCollider>().Size = new Vector3(FieldSide, 1f, FieldSide);
+            var half = new Vector2(FieldSide * 0.5f);
+            RingFloor.Add(ArenaKit.Node("Grass", Site, Vector3.Zero), -half, half, 0f, Grass, Turf);
+        }
+
+        private const float FieldSide = 5000f;
 
         protected override void BuildSite(LevelRig rig)
         {
