@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Wreckfield.Engine;
 
 namespace Wreckfield.Vehicles;
@@ -345,15 +346,15 @@ public sealed class CarController : Component
     }
 
     /// <summary>The box every wheel ray of this step stays in, so the rays share one broad-phase pass.</summary>
-    private void ArmWheelRays(VehicleBody body, Vector3 origin, Quaternion rot, Vector3 up, float travel)
+    private void ArmWheelRays(VehicleBody body, ReadOnlySpan<CarWheel> wheels, Vector3 origin, Quaternion rot, Vector3 up, float travel)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        if (_mounts.Length != Wheels.Count)
-            _mounts = new Vector3[Wheels.Count];
-        for (var i = 0; i < Wheels.Count; i++)
+        if (_mounts.Length != wheels.Length)
+            _mounts = new Vector3[wheels.Length];
+        for (var i = 0; i < wheels.Length; i++)
         {
-            var w = Wheels[i];
+            var w = wheels[i];
             var mount = origin + Vector3.Transform(w.LocalPosition + new Vector3(0f, _restSpring, 0f), rot);
             _mounts[i] = mount;
             var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
@@ -386,6 +387,8 @@ public sealed class CarController : Component
         var dt = Time.StepDelta;
         if (dt <= 0f)
             return;
+        // Nothing below adds or removes wheels.
+        ReadOnlySpan<CarWheel> wheels = CollectionsMarshal.AsSpan(Wheels);
         var t = _tuning;
         var rot = Transform.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
@@ -418,16 +421,16 @@ public sealed class CarController : Component
         var travel = t.SuspensionTravel;
         _grounded = 0;
         var driven = 0;
-        ArmWheelRays(body, origin, rot, up, travel);
+        ArmWheelRays(body, wheels, origin, rot, up, travel);
         // Half rate: all wheels cast on the same step, so the step between prepares no ray region at all.
         var ai = _ai;
         var halfRate = !FullRateWheels || (ai != null && ai.HalfRateWheels);
         var cast = !halfRate || ((_step + (ai?.WheelSlot ?? 0)) & 1) == 0;
         try
         {
-            for (var i = 0; i < Wheels.Count; i++)
+            for (var i = 0; i < wheels.Length; i++)
             {
-                var w = Wheels[i];
+                var w = wheels[i];
                 var mount = _mounts[i];
                 w.SteerAngle = w.Steers ? steerDeg : 0f;
                 var drop = i < _rayDrop.Length ? _rayDrop[i] : 0f;
@@ -446,14 +449,14 @@ public sealed class CarController : Component
         _airTime = _grounded > 0 ? 0f : _airTime + dt;
         if (_grounded == 0)
         {
-            for (var i = 0; i < Wheels.Count; i++)
-                Wheels[i].RollSpeed *= 0.99f;
+            for (var i = 0; i < wheels.Length; i++)
+                wheels[i].RollSpeed *= 0.99f;
             return;
         }
 
         // 2. What the driver asks of the tyres, as whole-vehicle accelerations.
         var mass = t.Mass;
-        var share = mass / Wheels.Count;
+        var share = mass / wheels.Length;
         var driveAccel = 0f;
         var brake = cmd.Brake;
         if (cmd.Throttle > 0.01f)
@@ -483,9 +486,9 @@ public sealed class CarController : Component
         var driveForce = mass * driveAccel / Math.Max(1, driven);
         var brakeForce = mass * t.BrakeDeceleration * brake / _grounded;
         var coastForce = mass * coast / _grounded;
-        for (var i = 0; i < Wheels.Count; i++)
+        for (var i = 0; i < wheels.Length; i++)
         {
-            var w = Wheels[i];
+            var w = wheels[i];
             if (!w.Grounded)
             {
                 w.RollSpeed *= 0.99f;
@@ -510,8 +513,8 @@ public sealed class CarController : Component
         for (var a = 0; a < _axles.Length; a++)
         {
             var (li, ri) = _axles[a];
-            var l = Wheels[li];
-            var r = Wheels[ri];
+            var l = wheels[li];
+            var r = wheels[ri];
             var f = (l.Compression - r.Compression) * travel * _spring * t.AntiRoll;
             if (l.Grounded)
             {

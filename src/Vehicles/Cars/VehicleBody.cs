@@ -72,9 +72,13 @@ internal sealed class VehicleBody
         if (_regionArmed && mask == _regionMask && Rigidbody is { } own)
         {
             // The wheels' rays of one step share one pass over the broad phase.
-            if (!_region.IsCurrent)
+            var current = _region.IsCurrent;
+            if (!current)
+            {
                 _region.Prepare(_regionMin, _regionMax, mask, own);
-            if (_region.IsCurrent)
+                current = _region.IsCurrent;
+            }
+            if (current)
             {
                 hit = default;
                 if (!_region.RayCast(origin, direction, maxDistance, out var r))
