@@ -57,6 +57,9 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     public int CachedStrings => _utf8.Count;
 
+    /// <summary>Lines of text held as pictures now.</summary>
+    internal int PicturedLines => _text.Count;
+
     public void BeginFrame(Vector2 screen)
     {
         _screen = screen;
@@ -387,10 +390,31 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     private void DrawLine(TextLine key, Vector2 at)
     {
-        if (key.Outlined)
+        if (key.ByCopies)
+            DrawCopies(key, at);
+        else if (key.Outlined)
             DrawOutlinedGlyphs(key.Text, at, key.Size, key.Color, key.OutlineColor, key.ShadowOffset, key.ShadowColor);
         else
             DrawGlyphs(key.Text, at, key.Size, key.Color);
+    }
+
+    /// <summary>
+    /// The copies of <see cref="TextOutline.DrawByCopies"/>, each where it lands from the line's anchor when drawn
+    /// piece by piece: rounded from the asked place plus its offset, the same sums in floats.
+    /// </summary>
+    private void DrawCopies(in TextLine key, Vector2 at)
+    {
+        var from = key.At;
+        var anchor = Landing(from);
+        if (key.ShadowColor.A > 0f)
+            DrawGlyphs(key.Text, at + Landing(from + key.ShadowOffset) - anchor, key.Size, key.ShadowColor);
+        if (key.OutlineWidth > 0f && key.OutlineColor.A > 0f)
+            foreach (var d in TextOutline.Ring)
+                DrawGlyphs(key.Text, at + Landing(from + d * key.OutlineWidth) - anchor, key.Size, key.OutlineColor);
+        if (key.Color.A > 0f)
+            DrawGlyphs(key.Text, at, key.Size, key.Color);
+
+        static Vector2 Landing(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
     }
 
     public void DrawTextOutlined(string text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor, Vector2 shadowOffset = default, Color shadowColor = default)
@@ -402,13 +426,18 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         var outline = _outlineFonts[index];
         var share = _outlineShare[index];
         var wanted = outlineWidth / size;
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         // The grown atlas fits outlines of about its own share of the size; others are drawn by copies.
         if (outline.Texture.Id == 0 || !(outlineWidth > 0f) || outlineColor.A <= 0f || wanted < share * 0.5f || wanted > share * 1.75f)
         {
+            // Ten copies, each its own picture, shade the line's box ten times: a line that stays put is one picture.
+            var copies = new TextLine(text, size, color, true, outlineWidth, outlineColor, shadowOffset, shadowColor, ByCopies: true, At: topLeft);
+            if (DrawPicture(copies, at))
+                return;
             TextOutline.DrawByCopies(this, text, topLeft, size, color, outlineWidth, outlineColor, shadowOffset, shadowColor);
+            _text.Saw(copies);
             return;
         }
-        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         var key = new TextLine(text, size, color, true, outlineWidth, outlineColor, shadowOffset, shadowColor);
         if (DrawPicture(key, at))
             return;

@@ -2,8 +2,13 @@ using System.Numerics;
 
 namespace Wreckfield.Engine;
 
-/// <summary>What decides a line of text's pixels, apart from where it goes: the key of its picture.</summary>
-internal readonly record struct TextLine(string Text, float Size, Color Color, bool Outlined, float OutlineWidth, Color OutlineColor, Vector2 ShadowOffset, Color ShadowColor)
+/// <summary>
+/// What decides a line of text's pixels, apart from where it goes: the key of its picture. A line outlined by
+/// copies (<c>ByCopies</c>) also keeps the top left it was asked at (<c>At</c>): each copy is rounded to whole
+/// pixels on its own, in floats, so only the same line at the same place is sure to land the same.
+/// </summary>
+internal readonly record struct TextLine(string Text, float Size, Color Color, bool Outlined, float OutlineWidth, Color OutlineColor, Vector2 ShadowOffset, Color ShadowColor,
+    bool ByCopies = false, Vector2 At = default)
 {
     /// <summary>The box the line may cover around its top left: the outline, the shadow and the glyphs' overhang past their advances.</summary>
     public Rect Area(Vector2 measured)

@@ -5,7 +5,8 @@ namespace Wreckfield.Engine;
 /// <summary>Outlined text the plain way: copies of the text around a ring under the text itself.</summary>
 internal static class TextOutline
 {
-    private static readonly Vector2[] Ring = BuildRing();
+    /// <summary>The outline copies' directions, in drawing order.</summary>
+    internal static readonly Vector2[] Ring = BuildRing();
 
     private static Vector2[] BuildRing()
     {
