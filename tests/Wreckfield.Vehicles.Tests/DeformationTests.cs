@@ -113,6 +113,44 @@ public class DeformationTests
         Assert.Equal(0, dent.Dents);
     }
 
+    /// <summary>
+    /// Many blows all round the body, from every side and some pulling vertices outwards, with a small and a
+    /// large reach: after each one every vertex is where the plain rule puts it, including vertices dented away
+    /// from the parts they were built with and then reached by a later blow.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0.5f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(5, 0.5f)]
+    [InlineData(6, 0.8f)]
+    [InlineData(3, 1.6f)]
+    [InlineData(4, 3f)]
+    public void Blows_all_round_the_body_move_every_vertex_as_the_plain_rule_says(int seed, float radius)
+    {
+        var (host, dent, _) = Trucks();
+        using var _h = host;
+        dent.Radius = radius;
+        dent.Prepare();
+        var body = BodyMesh(dent.SceneObject);
+        var tr = dent.SceneObject.FindChild("Body")!.Transform;
+        var original = (Vector3[])body.Vertices.Clone();
+        var random = new Random(seed);
+        float Between(float a, float b) => a + (b - a) * (float)random.NextDouble();
+        for (var blow = 0; blow < 80; blow++)
+        {
+            // Near a vertex (dented or not), off by up to the reach and a little more.
+            var near = body.Vertices[random.Next(body.Vertices.Length)];
+            var offset = new Vector3(Between(-1f, 1f), Between(-1f, 1f), Between(-1f, 1f)) * (radius * 1.3f);
+            var point = tr.TransformPoint(near + offset);
+            var impulse = Vector3.Normalize(new Vector3(Between(-1f, 1f), Between(-1f, 1f), Between(-1f, 1f)) + new Vector3(0.01f))
+                * Between(2e4f, 2e5f);
+            var expected = DentedByRule(body.Vertices, original, tr, dent, point, impulse);
+            dent.Deform(point, impulse);
+            Assert.Equal(expected, body.Vertices);
+        }
+        Assert.True(dent.Deepest > 0.1f, "deepest " + dent.Deepest);
+    }
+
     // The plain rule, vertex by vertex: every vertex nearer than the radius moves, fading with distance.
     private static Vector3[] DentedByRule(Vector3[] start, Vector3[] original, Transform tr, MeshDeformation d, Vector3 point, Vector3 impulse)
     {

@@ -30,7 +30,14 @@ public sealed class MeshDeformation : Component
         public required MeshRenderer Renderer;
         public required Mesh Mesh;
         public required Vector3[] Original;
+
+        // The box round each run of ChunkSize vertices where they were built. A model is made of parts whose
+        // vertices sit together, so most runs lie well away from a blow and are passed by whole.
+        public required Vector3[] ChunkMin;
+        public required Vector3[] ChunkMax;
     }
+
+    private const int ChunkSize = 32;
 
     private readonly List<Target> _targets = new();
     private bool _collected;
@@ -74,28 +81,44 @@ public sealed class MeshDeformation : Component
             if (Vector3.DistanceSquared(nearest, local) > reach2)
                 continue;
             var v = mesh.Vertices;
+            // Locals, not fields: the loop stores into the vertex array, so fields would be read again at every
+            // vertex.
+            var original = t.Original.AsSpan(0, v.Length);
+            var maxDent = MaxDent;
+            var deepest = Deepest;
+            // No vertex has moved further than the deepest dent so far from where it was built, so a run whose
+            // built box, grown by that (and a little for rounding), is out of reach holds no vertex in reach.
+            var grown = new Vector3(deepest * 1.001f + 1e-5f);
             var moved = false;
-            for (var i = 0; i < v.Length; i++)
+            for (var c = 0; c < t.ChunkMin.Length; c++)
             {
-                var d2 = Vector3.DistanceSquared(v[i], local);
-                if (d2 > reach2)
+                var near = Vector3.Clamp(local, t.ChunkMin[c] - grown, t.ChunkMax[c] + grown);
+                if (Vector3.DistanceSquared(near, local) > reach2)
                     continue;
-                var d = MathF.Sqrt(d2);
-                if (d >= radius)
-                    continue;
-                var f = 1f - d / radius;
-                var p = v[i] + dir * (amount * f * f);
-                var off = p - t.Original[i];
-                var len = off.Length();
-                if (len > MaxDent)
+                var end = Math.Min(v.Length, (c + 1) * ChunkSize);
+                for (var i = c * ChunkSize; i < end; i++)
                 {
-                    p = t.Original[i] + off * (MaxDent / len);
-                    len = MaxDent;
+                    var d2 = Vector3.DistanceSquared(v[i], local);
+                    if (d2 > reach2)
+                        continue;
+                    var d = MathF.Sqrt(d2);
+                    if (d >= radius)
+                        continue;
+                    var f = 1f - d / radius;
+                    var p = v[i] + dir * (amount * f * f);
+                    var off = p - original[i];
+                    var len = off.Length();
+                    if (len > maxDent)
+                    {
+                        p = original[i] + off * (maxDent / len);
+                        len = maxDent;
+                    }
+                    v[i] = p;
+                    deepest = MathF.Max(deepest, len);
+                    moved = true;
                 }
-                v[i] = p;
-                Deepest = MathF.Max(Deepest, len);
-                moved = true;
             }
+            Deepest = deepest;
             if (moved)
             {
                 t.Mesh.MarkChanged();
@@ -135,7 +158,21 @@ public sealed class MeshDeformation : Component
             var mesh = new Mesh((Vector3[])shared.Vertices.Clone(), (Vector3[])shared.Normals.Clone(), (Vector2[])shared.UV.Clone(),
                 (Color[])shared.Colors.Clone(), shared.Triangles, shared.Name + " (dented)");
             r.Mesh = mesh;
-            _targets.Add(new Target { Renderer = r, Mesh = mesh, Original = (Vector3[])mesh.Vertices.Clone() });
+            var original = (Vector3[])mesh.Vertices.Clone();
+            var chunks = (original.Length + ChunkSize - 1) / ChunkSize;
+            var lo = new Vector3[chunks];
+            var hi = new Vector3[chunks];
+            for (var c = 0; c < chunks; c++)
+            {
+                lo[c] = new Vector3(float.MaxValue);
+                hi[c] = new Vector3(float.MinValue);
+                for (var i = c * ChunkSize; i < Math.Min(original.Length, (c + 1) * ChunkSize); i++)
+                {
+                    lo[c] = Vector3.Min(lo[c], original[i]);
+                    hi[c] = Vector3.Max(hi[c], original[i]);
+                }
+            }
+            _targets.Add(new Target { Renderer = r, Mesh = mesh, Original = original, ChunkMin = lo, ChunkMax = hi });
         }
     }
 }
