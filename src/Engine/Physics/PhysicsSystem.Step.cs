@@ -220,10 +220,16 @@ public sealed partial class PhysicsSystem
             }
             b.CurrPosition = pos;
             b.CurrRotation = rot;
-            b.WrittenVersion = t.Version;
+            var version = t.Version;
+            b.WrittenVersion = version;
             var list = b.Colliders;
+            var obj = b.SceneObject;
             for (var i = 0; i < list.Count; i++)
-                list[i].BodyVersion = list[i].Transform.Version;
+            {
+                // A collider on the body's own object has the body's transform: its version was just read.
+                var c = list[i];
+                c.BodyVersion = ReferenceEquals(c.SceneObject, obj) ? version : c.Transform.Version;
+            }
         }
         else if (!data.IsActive && (data.Velocity.LengthSquared() > 0f || data.AngularVelocity.LengthSquared() > 0f))
         {
