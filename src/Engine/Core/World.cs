@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Wreckfield.Engine;
 
 /// <summary>
@@ -38,7 +40,11 @@ public sealed class World
 
     internal readonly RoutineRunner Routines = new();
 
-    public static World Current => _current ??= new World();
+    // Kept small enough to inline: every physics query and ray asks for it.
+    public static World Current => _current ?? FirstWorld();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static World FirstWorld() => new();
 
     public static bool HasCurrent => _current != null;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -75,10 +76,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>The physics system of the given world; added on first use if the host did not add one.</summary>
-    public static PhysicsSystem For(World world)
+    public static PhysicsSystem For(World world) =>
+        ReferenceEquals(_cachedWorld, world) && _cachedSystem is { } cached ? cached : Find(world);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static PhysicsSystem Find(World world)
     {
-        if (ReferenceEquals(_cachedWorld, world) && _cachedSystem != null)
-            return _cachedSystem;
         var s = world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem());
         _cachedWorld = world;
         _cachedSystem = s;
