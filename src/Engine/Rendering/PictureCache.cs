@@ -22,6 +22,7 @@ internal sealed unsafe class PictureCache<TKey> : IDisposable where TKey : IEqua
         /// <summary>Where the picture's top left lies from the drawing's anchor.</summary>
         public Vector2 Offset;
         public long LastFrame;
+        public long Serial;
     }
 
     private struct Candidate
@@ -66,14 +67,19 @@ internal sealed unsafe class PictureCache<TKey> : IDisposable where TKey : IEqua
     internal bool IsWaiting(in TKey key) => _pending.Contains(key);
 
     /// <summary>Draws the picture with its anchor at <paramref name="at"/> (whole pixels), if there is one.</summary>
-    public bool TryDraw(in TKey key, Vector2 at, out Texture2D texture, out Rect destination)
+    public bool TryDraw(in TKey key, Vector2 at, out Texture2D texture, out Rect destination) => TryDraw(key, at, out texture, out destination, out _);
+
+    /// <summary>As above, with the picture's serial: a number no other picture of any cache has had or will have.</summary>
+    public bool TryDraw(in TKey key, Vector2 at, out Texture2D texture, out Rect destination, out long serial)
     {
         texture = default;
         destination = default;
+        serial = 0;
         if (!Enabled || !_entries.TryGetValue(key, out var e))
             return false;
         e.LastFrame = _frame;
         texture = e.Texture;
+        serial = e.Serial;
         destination = new Rect(at.X + e.Offset.X, at.Y + e.Offset.Y, e.Texture.Width, e.Texture.Height);
         return true;
     }
@@ -177,7 +183,7 @@ internal sealed unsafe class PictureCache<TKey> : IDisposable where TKey : IEqua
             // Drawn pixel for pixel, whole pixels apart: one texel a pixel, nothing to blend between.
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            _entries[key] = new Entry { Texture = texture, Offset = new Vector2(ink.X + left, ink.Y + top), LastFrame = _frame };
+            _entries[key] = new Entry { Texture = texture, Offset = new Vector2(ink.X + left, ink.Y + top), LastFrame = _frame, Serial = PictureStack.NextSerial() };
             return true;
         }
         finally

@@ -18,6 +18,14 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private readonly GpuResources _gpu;
     private readonly PictureCache<TextLine> _text = new();
     private readonly PictureCache<PanelShape> _panels = new();
+    private readonly PictureCache<PictureStack> _stacks = new();
+    private readonly Func<PictureStack, Rect> _stackArea = k => k.Area();
+    private readonly Action<PictureStack, Vector2> _drawStack;
+    /// <summary>Pictures drawn inside the first of them, not yet sent: see <see cref="Settle"/>.</summary>
+    private PictureStack _held;
+    private Vector2 _heldAt;
+    /// <summary>Drawing into a picture: everything goes down piece by piece, at once.</summary>
+    private bool _picturing;
     private readonly Func<TextLine, Rect> _lineArea;
     private readonly Action<TextLine, Vector2> _drawLine;
     private readonly Func<PanelShape, Rect> _panelArea;
@@ -46,6 +54,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         _drawLine = DrawLine;
         _panelArea = k => k.Area();
         _drawPanel = DrawPanel;
+        _drawStack = DrawStack;
         _shapesTexture = Raylib.GetShapesTexture().Id;
         _screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -65,8 +74,10 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         _screen = screen;
         _shapesTexture = Raylib.GetShapesTexture().Id;
         Draws = 0;
+        _held = default;
         _text.BeginFrame();
         _panels.BeginFrame();
+        _stacks.BeginFrame();
         Flushed();
         _clips.Clear();
     }
@@ -74,6 +85,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     /// <summary>Closes clips left open.</summary>
     public void EndFrame()
     {
+        Settle();
         _clips.Clear();
         Unclip();
     }
@@ -87,6 +99,9 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     private void Note(uint texture, int mode)
     {
+        // Anything drawn goes over the pictures held before it.
+        if (_held.Count > 0)
+            Settle();
         if (texture == _lastTexture && mode == _lastMode)
             return;
         Draws++;
@@ -109,6 +124,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height), pivot - rect.Position, rotationDegrees, C(color));
     }
 
+    /// <summary>Pictured when it stays the same, as a box with neither border nor shadow; anchored as <see cref="FillPanel"/>.</summary>
     public void FillRoundedRect(Rect rect, float radiusFraction, Color color)
     {
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
@@ -118,6 +134,21 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             FillRect(rect, color);
             return;
         }
+        if (_picturing || !float.IsFinite(rect.X) || !float.IsFinite(rect.Y))
+        {
+            RoundedRect(rect, radiusFraction, color);
+            return;
+        }
+        var at = new Vector2(MathF.Floor(rect.X), MathF.Floor(rect.Y));
+        var key = new PanelShape(Relative(rect, at), radiusFraction, color, default, 0f, default, default, 0f, default);
+        if (_panels.TryDraw(key, at, out var texture, out var to, out var serial) && DrawPicture(texture, to, serial))
+            return;
+        RoundedRect(rect, radiusFraction, color);
+        _panels.Saw(key);
+    }
+
+    private void RoundedRect(Rect rect, float radiusFraction, Color color)
+    {
         Note(_shapesTexture, ModeQuads);
         var radius = MathF.Min(rect.Width, rect.Height) * 0.5f * MathF.Min(radiusFraction, 1f);
         var segments = Math.Clamp((int)(radius * 0.5f), 4, 16);
@@ -338,13 +369,63 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     }
 
     private bool DrawPicture(in TextLine key, Vector2 at) =>
-        _text.TryDraw(key, at, out var texture, out var to) && DrawPicture(texture, to);
+        _text.TryDraw(key, at, out var texture, out var to, out var serial) && DrawPicture(texture, to, serial);
 
-    private bool DrawPicture(Texture2D texture, Rect to)
+    /// <summary>
+    /// A picture is held rather than sent while the ones after it fall inside its box, so a stack that stays the
+    /// same (a caption on its button) becomes one picture of its own and its pixels are shaded once.
+    /// </summary>
+    private bool DrawPicture(Texture2D texture, Rect to, long serial)
+    {
+        if (_picturing)
+        {
+            Blit(texture, to);
+            return true;
+        }
+        if (_held.Count is > 0 and < PictureStack.Max && Inside(to, _held[0].Place, _heldAt))
+        {
+            _held = _held.With(new PictureStack.Layer(serial, Relative(to, _heldAt), texture));
+            return true;
+        }
+        Settle();
+        _heldAt = to.Position;
+        _held = default(PictureStack).With(new PictureStack.Layer(serial, new Rect(0f, 0f, to.Width, to.Height), texture));
+        return true;
+    }
+
+    private static bool Inside(Rect r, Rect box, Vector2 boxAt) =>
+        r.X >= box.X + boxAt.X && r.Y >= box.Y + boxAt.Y && r.XMax <= box.XMax + boxAt.X && r.YMax <= box.YMax + boxAt.Y;
+
+    /// <summary>Sends the held pictures: one picture of them all when there is one, else each as it came.</summary>
+    private void Settle()
+    {
+        if (_held.Count == 0)
+            return;
+        var held = _held;
+        _held = default;
+        if (held.Count > 1 && _stacks.TryDraw(held, _heldAt, out var texture, out var to))
+        {
+            Blit(texture, to);
+            return;
+        }
+        DrawStack(held, _heldAt);
+        if (held.Count > 1)
+            _stacks.Saw(held);
+    }
+
+    private void DrawStack(PictureStack stack, Vector2 at)
+    {
+        for (var i = 0; i < stack.Count; i++)
+        {
+            var layer = stack[i];
+            Blit(layer.Texture, new Rect(at.X + layer.Place.X, at.Y + layer.Place.Y, layer.Place.Width, layer.Place.Height));
+        }
+    }
+
+    private void Blit(Texture2D texture, Rect to)
     {
         Note(texture.Id, ModeQuads);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(to.X, to.Y, to.Width, to.Height), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
-        return true;
     }
 
     /// <summary>Before the frame's drawing: pictures the lines and boxes that have stayed the same (see <see cref="PictureCache{TKey}"/>).</summary>
@@ -354,8 +435,19 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         var exact = Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
         _text.Enabled = exact;
         _panels.Enabled = exact;
-        _text.Update(_lineArea, _drawLine);
-        _panels.Update(_panelArea, _drawPanel);
+        _stacks.Enabled = exact;
+        _picturing = true;
+        try
+        {
+            _text.Update(_lineArea, _drawLine);
+            _panels.Update(_panelArea, _drawPanel);
+            // After the layers: a stack whose layer was let go just now is not asked for again.
+            _stacks.Update(_stackArea, _drawStack);
+        }
+        finally
+        {
+            _picturing = false;
+        }
     }
 
     /// <summary>Pictured when it stays the same; the anchor is the whole pixel at the outline's top left.</summary>
@@ -366,7 +458,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         var at = new Vector2(MathF.Floor(outline.X), MathF.Floor(outline.Y));
         var key = new PanelShape(Relative(outline, at), outlineFraction, outlineColor, Relative(face, at), faceFraction, faceColor,
             shadowColor.A > 0f ? Relative(shadow, at) : default, shadowFraction, shadowColor.A > 0f ? shadowColor : default);
-        if (_panels.TryDraw(key, at, out var texture, out var to) && DrawPicture(texture, to))
+        if (_panels.TryDraw(key, at, out var texture, out var to, out var serial) && DrawPicture(texture, to, serial))
             return;
         DrawPanel(key, at);
         _panels.Saw(key);
@@ -376,6 +468,12 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     private void DrawPanel(PanelShape k, Vector2 at)
     {
+        if (k.Face.Width <= 0f && k.FaceColor.A <= 0f && k.ShadowColor.A <= 0f)
+        {
+            // A plain rounded box (see FillRoundedRect).
+            RoundedRect(new Rect(k.Outline.X + at.X, k.Outline.Y + at.Y, k.Outline.Width, k.Outline.Height), k.OutlineFraction, k.OutlineColor);
+            return;
+        }
         if (k.ShadowColor.A > 0f)
         {
             var s = new Rect(k.Shadow.X + at.X, k.Shadow.Y + at.Y, k.Shadow.Width, k.Shadow.Height);
@@ -688,6 +786,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     public void PushClip(Rect rect)
     {
+        Settle();
         var r = _clips.Count > 0 ? Intersect(_clips[^1], rect) : rect;
         _clips.Add(r);
         Scissor(r);
@@ -695,6 +794,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     public void PopClip()
     {
+        Settle();
         if (_clips.Count == 0)
             return;
         _clips.RemoveAt(_clips.Count - 1);
@@ -773,6 +873,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     {
         _text.Dispose();
         _panels.Dispose();
+        _stacks.Dispose();
         var fallback = Raylib.GetFontDefault().Texture.Id;
         for (var i = 0; i < _fonts.Length; i++)
         {
