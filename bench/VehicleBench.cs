@@ -36,6 +36,9 @@ public static class VehicleBench
         report.Add("vehicles.200_ai_trucks_full_frame_p95_ms", Percentile(big.Frames, 0.95), "ms", "-");
         report.Add("vehicles.200_ai_trucks_jitter_step_mean_ms", big.JitterMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_physics_system_mean_ms", big.PhysicsMs, "ms", "-");
+        // What the physics system adds to the bare step: body sync, contact scan, events and their handlers,
+        // and what our ordered walk costs beyond Jitter's own.
+        report.Add("vehicles.200_ai_trucks_physics_beyond_jitter_mean_ms", big.PhysicsMs - big.JitterMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_contact_ordering_mean_ms", big.OrderMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_jitter_pair_walk_mean_ms", big.WalkMs, "ms", "-");
         report.Add("vehicles.200_ai_trucks_vehicles_mean_ms", big.VehiclesMs, "ms", "-");
