@@ -5,8 +5,9 @@ namespace Wreckfield.Engine;
 
 /// <summary>
 /// The one lighting model: a directional light with a soft specular, a sky/ground ambient, emission and distance
-/// fog, on vertex colours times the material colour times the texture. Built as four programs (with or without
-/// a texture, with or without fog) so a pixel does only the work its draw needs.
+/// fog, on vertex colours times the material colour times the texture. Built as seven programs (with or without
+/// a texture; no fog, fog at each pixel, fog at the corners, or fog folded into the colour at the corners) so a
+/// pixel does only the work its draw needs.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -14,7 +15,8 @@ internal sealed unsafe class LitShader : IDisposable
     // the same across, and software GL shades every pixel on the CPU. What reaches a pixel is the lit colour, what
     // light adds on top (shine, emission) and, where fog can reach, the way to the eye (a mesh with large
     // triangles, a floor in one quad) or the fog already worked out at the corners (a mesh whose triangles are
-    // small against the fog's range, where the straight blend between corners is off by less than a step).
+    // small against the fog's range, where the straight blend between corners is off by less than a step), or
+    // nothing more than its colour when the fog could be folded into it at the corners (rings round the eye).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -36,15 +38,22 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef FOG
         out vec3 fragToEye;
         #endif
-        #ifdef VERTEX_FOG
+        #if defined(VERTEX_FOG) || defined(FOLDED_FOG)
         uniform vec3 fogParams;
+        #endif
+        #ifdef VERTEX_FOG
         out float fragFog;
+        #endif
+        #ifdef FOLDED_FOG
+        uniform vec3 fogColor;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
         out vec4 fragColor;
+        #ifndef FOLDED_FOG
         out vec3 fragAdd;
+        #endif
         void main()
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -59,10 +68,11 @@ internal sealed unsafe class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
         #endif
             vec4 base = vertexColor * colDiffuse;
+            vec3 add;
             if (surface.y > 0.5)
             {
                 fragColor = base;
-                fragAdd = emission;
+                add = emission;
             }
             else
             {
@@ -74,8 +84,14 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * ndl;
                 // The texture only scales the colour, so the light can be applied before it.
                 fragColor = vec4(base.rgb * light, base.a);
-                fragAdd = lightColor * (s * surface.x * step(0.0001, ndl)) + emission;
+                add = lightColor * (s * surface.x * step(0.0001, ndl)) + emission;
             }
+        #ifdef FOLDED_FOG
+            float fog = clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            fragColor.rgb = mix(fragColor.rgb + add, fogColor, fog);
+        #else
+            fragAdd = add;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -96,10 +112,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         #endif
         in vec4 fragColor;
+        #ifndef FOLDED_FOG
         in vec3 fragAdd;
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef FOLDED_FOG
+            finalColor = fragColor;
+        #else
         #ifdef TEXTURED
             vec4 base = fragColor * texture(texture0, fragTexCoord);
         #else
@@ -114,6 +135,7 @@ internal sealed unsafe class LitShader : IDisposable
             col = mix(col, fogColor, clamp(fragFog, 0.0, 1.0));
         #endif
             finalColor = vec4(col, base.a);
+        #endif
         }
         """;
 
@@ -136,8 +158,15 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Fog worked out at the corners and blended across.</summary>
     public const int VertexFog = 2;
 
-    // Indexed by (textured ? 1 : 0) + fog mode * 2.
-    private readonly Program[] _programs = new Program[6];
+    /// <summary>
+    /// Fog worked out at the corners and folded into the colour there, so a pixel only takes its interpolated
+    /// colour: right for a mesh of one lit colour none of whose triangles crosses where the fog starts or ends.
+    /// Untextured only (a textured draw takes <see cref="VertexFog"/>).
+    /// </summary>
+    public const int FoldedFog = 3;
+
+    // Indexed by (textured ? 1 : 0) + fog mode * 2; the textured folded slot holds the textured corner-fog program.
+    private readonly Program[] _programs = new Program[8];
 
     public bool Valid { get; }
 
@@ -149,7 +178,13 @@ internal sealed unsafe class LitShader : IDisposable
         var valid = true;
         for (var i = 0; i < _programs.Length; i++)
         {
-            var defines = ((i & 1) != 0 ? "#define TEXTURED\n" : "") + (i / 2 == PixelFog ? "#define FOG\n" : i / 2 == VertexFog ? "#define VERTEX_FOG\n" : "");
+            if (!Built(i))
+            {
+                _programs[i] = _programs[Index(true, VertexFog)];
+                continue;
+            }
+            var defines = ((i & 1) != 0 ? "#define TEXTURED\n" : "") +
+                (i / 2 == PixelFog ? "#define FOG\n" : i / 2 == VertexFog ? "#define VERTEX_FOG\n" : i / 2 == FoldedFog ? "#define FOLDED_FOG\n" : "");
             var p = new Program
             {
                 Shader = Raylib.LoadShaderFromMemory(WithDefines(VertexSource, defines), WithDefines(FragmentSource, defines)),
@@ -180,13 +215,23 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The variant for a draw: fog only where some of the mesh can be far enough to be fogged.</summary>
     public Shader For(bool textured, int fog) => _programs[Index(textured, fog)].Shader;
 
-    private static int Index(bool textured, int fog) => (textured ? 1 : 0) + Math.Clamp(fog, NoFog, VertexFog) * 2;
+    private static int Index(bool textured, int fog)
+    {
+        fog = Math.Clamp(fog, NoFog, FoldedFog);
+        return (textured ? 1 : 0) + (textured && fog == FoldedFog ? VertexFog : fog) * 2;
+    }
+
+    /// <summary>Every slot but the textured folded one has a program of its own.</summary>
+    private static bool Built(int slot) => slot != 1 + FoldedFog * 2;
 
     /// <summary>Per camera: light, ambient, fog and the eye, into every variant.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 fogColor, Vector3 fogParams, Vector3 viewPos)
     {
-        foreach (var p in _programs)
+        for (var i = 0; i < _programs.Length; i++)
         {
+            if (!Built(i))
+                continue;
+            var p = _programs[i];
             Vec3(p, p.LightDir, lightDir);
             Vec3(p, p.LightColor, lightColor);
             Vec3(p, p.AmbientSky, ambientSky);
@@ -228,8 +273,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _programs)
-            if (p.Shader.Id != 0 && p.Shader.Id != Rlgl.GetShaderIdDefault())
-                Raylib.UnloadShader(p.Shader);
+        for (var i = 0; i < _programs.Length; i++)
+            if (Built(i) && _programs[i].Shader.Id != 0 && _programs[i].Shader.Id != Rlgl.GetShaderIdDefault())
+                Raylib.UnloadShader(_programs[i].Shader);
     }
 }

@@ -45,8 +45,10 @@ public sealed class Material
     public bool DoubleSided { get; set; }
 
     /// <summary>
-    /// The fog may be worked out at the mesh's corners however long its triangles are: they follow the fog's
-    /// contours (rings round the eye, <see cref="RingFloor"/>).
+    /// The fog may be worked out at the mesh's corners and folded into its colour there, however long its
+    /// triangles are: they lie between rings round the eye, none across where the fog starts or is full, and the
+    /// surface lights to one colour (<see cref="RingFloor"/> under a matte material). Untextured draws only; a
+    /// textured one blends the corners' fog at each pixel.
     /// </summary>
     public bool FogAtCorners { get; set; }
 

@@ -527,7 +527,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
             {
                 var scale = item.Radius > 0f && item.Mesh.BoundsRadius > 0f ? item.Radius / item.Mesh.BoundsRadius : 1f;
                 var edge = item.Mesh.LongestEdge * scale;
-                fog = mat.FogAtCorners || edge * edge <= _vertexFogEdge2 ? LitShader.VertexFog : LitShader.PixelFog;
+                fog = mat.FogAtCorners ? LitShader.FoldedFog : edge * edge <= _vertexFogEdge2 ? LitShader.VertexFog : LitShader.PixelFog;
             }
             _material.Shader = _shader.For(textured, fog);
             var uv = new Vector4(mat.TextureOffset.X, mat.TextureOffset.Y, mat.TextureScale.X, mat.TextureScale.Y);

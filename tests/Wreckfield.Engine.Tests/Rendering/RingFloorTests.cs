@@ -41,7 +41,7 @@ public class RingFloorTests
     public void The_rings_cover_the_field_round_the_camera_face_up_and_stay_inside_it(float x, float z)
     {
         var floor = Field(out _);
-        floor.Place(new Vector2(x, z));
+        floor.Place(new Vector2(x, z), 80f);
         var m = floor.Mesh!;
         foreach (var v in m.Vertices)
         {
@@ -75,7 +75,7 @@ public class RingFloorTests
     {
         var o = new SceneObject("Small");
         var floor = RingFloor.Add(o, new Vector2(-100f, -60f), new Vector2(100f, 60f), 2f, Color.Green, new Material());
-        floor.Place(new Vector2(30f, -20f));
+        floor.Place(new Vector2(30f, -20f), 3f);
         var m = floor.Mesh!;
         var area = 0.0;
         for (var i = 0; i < m.Triangles.Length; i += 3)
@@ -96,19 +96,128 @@ public class RingFloorTests
             floor = Field(out _);
         });
         Assert.Equal(new Vector2(96f, 1696f), floor!.Centre);
+        Assert.True(RenderSettings.FogEnabled, "the default scene fog");
         var mesh = floor.Mesh!;
         Assert.Same(mesh, floor.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
         var version = mesh.Version;
-        cam!.Transform.Position = new Vector3(101f, 90f, 1699f);
+        cam!.Transform.Position = new Vector3(98f, 80.5f, 1698f);
         host.RunFrames(1);
         Assert.Equal(version, mesh.Version);
-        cam.Transform.Position = new Vector3(140f, 90f, 1600f);
+        cam.Transform.Position = new Vector3(140f, 80.5f, 1600f);
         host.RunFrames(1);
         Assert.NotEqual(version, mesh.Version);
         Assert.Equal(new Vector2(144f, 1600f), floor.Centre);
+        // Climbing moves the fog's rings in, and the mesh follows once they have moved far enough.
+        version = mesh.Version;
+        var rings = floor.FogRings;
+        cam.Transform.Position = new Vector3(140f, 80.5f + 0.2f, 1600f);
+        host.RunFrames(1);
+        Assert.Equal(version, mesh.Version);
+        cam.Transform.Position = new Vector3(140f, 200f, 1600f);
+        host.RunFrames(1);
+        Assert.NotEqual(version, mesh.Version);
+        Assert.True(floor.FogRings.Y < rings.Y);
         Assert.Equal(new Vector3(144f, 0f, 1600f), mesh.Vertices[0]);
         // The bounds follow, so the renderer's culling and fog choice see where the rings are now.
         Assert.InRange(mesh.BoundsMax.Z, 2499f, 2500f);
         Assert.Same(mesh, floor.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
+    }
+
+    /// <summary>The fog as the folded program gives it: worked out at each corner, clamped there, blended across.</summary>
+    private static float FoldedFogAt(Mesh m, Vector2 p, Vector3 eye, float start, float end)
+    {
+        float Fog(Vector3 at) => Math.Clamp((Vector3.Distance(at, eye) - start) / (end - start), 0f, 1f);
+        var t = m.Triangles;
+        var v = m.Vertices;
+        var q = new Vector3(p.X, 0f, p.Y);
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var a = v[t[i]];
+            var b = v[t[i + 1]];
+            var c = v[t[i + 2]];
+            var area = UpArea(a, b, c);
+            if (area <= 1e-4f)
+                continue;
+            var wa = UpArea(b, c, q) / area;
+            var wb = UpArea(c, a, q) / area;
+            var wc = UpArea(a, b, q) / area;
+            if (wa >= -1e-5f && wb >= -1e-5f && wc >= -1e-5f)
+                return wa * Fog(a) + wb * Fog(b) + wc * Fog(c);
+        }
+        return float.NaN;
+    }
+
+    [Theory]
+    [InlineData(2f, 0f, 0f)] // on the runway
+    [InlineData(80f, 3.9f, -2.7f)] // cruising, the eye off the snapped centre
+    [InlineData(300f, 0f, 0f)]
+    [InlineData(420f, -2f, 3.5f)] // higher than where the fog starts: all of it fogged
+    public void The_fog_folded_at_the_corners_matches_the_fog_at_every_point(float height, float dx, float dz)
+    {
+        RenderSettings.Reset();
+        RenderSettings.FogStart = 350f;
+        RenderSettings.FogEnd = 1500f;
+        try
+        {
+            var floor = Field(out _);
+            var ground = new Vector2(0f, 1696f);
+            floor.Place(ground + new Vector2(dx, dz), height);
+            var eye = new Vector3(ground.X + dx, height, ground.Y + dz);
+            var rng = new Random(7);
+            var worst = 0f;
+            for (var n = 0; n < 3000; n++)
+            {
+                // Most samples round the fog's two bends, where a triangle across one would show.
+                var d = n % 3 switch
+                {
+                    0 => 350f + (rng.NextSingle() - 0.5f) * 60f,
+                    1 => 1500f + (rng.NextSingle() - 0.5f) * 60f,
+                    _ => rng.NextSingle() * 2500f,
+                };
+                var r = MathF.Sqrt(MathF.Max(0f, d * d - height * height));
+                var angle = rng.NextSingle() * MathF.Tau;
+                var p = new Vector2(eye.X, eye.Z) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+                if (MathF.Abs(p.X) > 2500f || MathF.Abs(p.Y) > 2500f)
+                    continue;
+                var want = Math.Clamp((Vector3.Distance(new Vector3(p.X, 0f, p.Y), eye) - 350f) / 1150f, 0f, 1f);
+                var got = FoldedFogAt(floor.Mesh!, p, eye, 350f, 1500f);
+                Assert.False(float.IsNaN(got), "not covered");
+                worst = MathF.Max(worst, MathF.Abs(got - want));
+            }
+            // Under half a percent: within a step of the colour where the grass meets the haze.
+            Assert.True(worst < 0.005f, "off by " + worst);
+        }
+        finally
+        {
+            RenderSettings.Reset();
+        }
+    }
+
+    [Fact]
+    public void Without_its_fog_rings_the_same_floor_would_show_the_fold()
+    {
+        RenderSettings.Reset();
+        RenderSettings.FogStart = 350f;
+        RenderSettings.FogEnd = 1500f;
+        try
+        {
+            // The fog's rings laid for an eye on the ground while the eye is 300 up: the bends fall inside triangles.
+            var floor = Field(out _);
+            floor.Place(Vector2.Zero, 0f);
+            var eye = new Vector3(0f, 300f, 0f);
+            var worst = 0f;
+            for (var d = 300f; d < 1600f; d += 1f)
+            {
+                var r = MathF.Sqrt(MathF.Max(0f, d * d - 300f * 300f));
+                var p = new Vector2(r * 0.3f, r * 0.954f);
+                var want = Math.Clamp((Vector3.Distance(new Vector3(p.X, 0f, p.Y), eye) - 350f) / 1150f, 0f, 1f);
+                worst = MathF.Max(worst, MathF.Abs(FoldedFogAt(floor.Mesh!, p, eye, 350f, 1500f) - want));
+            }
+            Assert.True(worst > 0.01f, "the check above would not see a misplaced ring: off by only " + worst);
+        }
+        finally
+        {
+            RenderSettings.Reset();
+        }
     }
 }
