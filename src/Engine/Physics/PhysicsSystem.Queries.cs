@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -138,30 +139,45 @@ public sealed partial class PhysicsSystem
 
     internal void PrepareRegion(RayRegion region, Vector3 min, Vector3 max, int layerMask, Rigidbody? ignore)
     {
-        region.Shapes.Clear();
-        region.Bounds.Clear();
-        region.Step = -1;
+        region.Clear();
         if (!PhysicsConvert.IsFinite(min) || !PhysicsConvert.IsFinite(max))
             return;
         EnsureBuilt();
         region.Min = Vector3.Min(min, max);
         region.Max = Vector3.Max(min, max);
-        _queryScratch.Clear();
-        _jw.DynamicTree.Query(_queryScratch, new JBoundingBox(region.Min.ToJ(), region.Max.ToJ()));
-        foreach (var proxy in _queryScratch)
-        {
-            if (proxy is not RigidBodyShape s || ColliderOf(s) is not { } c)
-                continue;
-            if (((layerMask >> c.SceneObject.Layer) & 1) == 0 || c.IsTrigger)
-                continue;
-            if (ignore != null && ReferenceEquals(c.Owner, ignore))
-                continue;
-            region.Shapes.Add(s);
-            region.Bounds.Add(RegionBound(s));
-        }
-        _queryScratch.Clear();
+        // The tree hands each proxy straight to the filter: no list, and the filter is compiled into the walk.
+        var sink = new RegionSink(region, layerMask, ignore);
+        var box = new JBoundingBox(region.Min.ToJ(), region.Max.ToJ());
+        _jw.DynamicTree.Query(ref sink, in box);
         region.Step = _step;
         region.Generation = WorldGeneration;
+    }
+
+    /// <summary>Keeps the solid colliders on the mask that are not the ignored body's, in the tree's order.</summary>
+    private readonly struct RegionSink : ISink<IDynamicTreeProxy>
+    {
+        private readonly RayRegion _region;
+        private readonly int _mask;
+        private readonly Rigidbody? _ignore;
+
+        public RegionSink(RayRegion region, int mask, Rigidbody? ignore)
+        {
+            _region = region;
+            _mask = mask;
+            _ignore = ignore;
+        }
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is not IColliderShape { Owner: { Id: not 0 } c })
+                return;
+            if (((_mask >> c.SceneObject.Layer) & 1) == 0 || c.IsTrigger)
+                return;
+            if (_ignore != null && ReferenceEquals(c.Owner, _ignore))
+                return;
+            if (proxy is RigidBodyShape s)
+                _region.Add(s, RegionBound(s));
+        }
     }
 
     private static ShapeBound RegionBound(RigidBodyShape s)
@@ -191,9 +207,10 @@ public sealed partial class PhysicsSystem
         var nearestNormal = JVector.Zero;
         var shapes = region.Shapes;
         var bounds = region.Bounds;
-        for (var i = 0; i < shapes.Count; i++)
+        var count = Math.Min(region.Gathered, Math.Min(shapes.Length, bounds.Length));
+        for (var i = 0; i < count; i++)
         {
-            var s = (RigidBodyShape)shapes[i];
+            var s = shapes[i];
             if (bounds[i].Misses(origin, dir, best))
                 continue;
             // A ray that starts inside a shape does not hit it, as with the world's own cast.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Wreckfield.Engine;
 
@@ -10,10 +11,12 @@ namespace Wreckfield.Engine;
 /// </summary>
 public sealed class RayRegion
 {
-    internal readonly List<object> Shapes = new(16);
+    // Flat arrays rather than lists: the casts walk them once per wheel, and the gathering fills them from the tree walk.
+    internal RigidBodyShape[] Shapes = new RigidBodyShape[16];
 
     /// <summary>Per gathered shape, a box a ray must touch to hit it (unknown, so always cast, when the shape's own cast is cheap).</summary>
-    internal readonly List<ShapeBound> Bounds = new(16);
+    internal ShapeBound[] Bounds = new ShapeBound[16];
+    internal int Gathered;
     internal Vector3 Min;
     internal Vector3 Max;
     internal int Step = -1;
@@ -24,7 +27,7 @@ public sealed class RayRegion
         PhysicsSystem.Current.PrepareRegion(this, min, max, layerMask, ignore);
 
     /// <summary>Colliders gathered by the last <see cref="Prepare"/>.</summary>
-    public int Count => Shapes.Count;
+    public int Count => Gathered;
 
     /// <summary>True while the box was gathered in the current physics step of the current world.</summary>
     public bool IsCurrent => PhysicsSystem.Current.RegionIsCurrent(this);
@@ -36,8 +39,20 @@ public sealed class RayRegion
     /// <summary>Forgets the gathered colliders (so they are not kept alive).</summary>
     public void Clear()
     {
-        Shapes.Clear();
-        Bounds.Clear();
+        Array.Clear(Shapes, 0, Gathered);
+        Gathered = 0;
         Step = -1;
+    }
+
+    internal void Add(RigidBodyShape shape, in ShapeBound bound)
+    {
+        if (Gathered == Shapes.Length)
+        {
+            Array.Resize(ref Shapes, Gathered * 2);
+            Array.Resize(ref Bounds, Gathered * 2);
+        }
+        Shapes[Gathered] = shape;
+        Bounds[Gathered] = bound;
+        Gathered++;
     }
 }

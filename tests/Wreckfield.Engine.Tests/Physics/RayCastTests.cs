@@ -134,6 +134,58 @@ public class RayCastTests
     }
 
     [Fact]
+    public void A_prepared_region_over_many_colliders_answers_as_the_world_does_and_forgets_what_a_later_gathering_leaves_out()
+    {
+        // A field of blocks on two layers over the ground: more shapes than the region starts with room for.
+        using var host = PhysicsHarness.Start(() =>
+        {
+            PhysicsHarness.Ground(16f);
+            for (var i = 0; i < 30; i++)
+                PhysicsHarness.StaticBox("Block" + i, new Vector3(i % 6 * 2.5f - 6f, 0.3f + i % 4 * 0.2f, i / 6 * 2.5f - 5f),
+                    new Vector3(1f, 0.6f + i % 3 * 0.3f, 1f), layer: i % 2 == 0 ? 0 : 4);
+        });
+        host.RunFrames(1);
+        var min = new Vector3(-8f, -1f, -7f);
+        var max = new Vector3(8f, 4f, 7f);
+        var region = new RayRegion();
+        region.Prepare(min, max, Engine.Physics.AllLayers, null);
+        Assert.Equal(31, region.Count);
+        var blocks = 0;
+        for (var x = -7.5f; x <= 7.5f; x += 0.5f)
+            for (var z = -6.5f; z <= 6.5f; z += 0.5f)
+            {
+                var origin = new Vector3(x, 3.5f, z);
+                var dir = new Vector3(0.02f * z, -1f, -0.03f * x);
+                var world = Engine.Physics.RayCast(origin, dir, 4.4f, Engine.Physics.AllLayers, out var w);
+                Assert.Equal(world, region.RayCast(origin, dir, 4.4f, out var r));
+                if (!world)
+                    continue;
+                Assert.Same(w.Collider, r.Collider);
+                Assert.Equal(w.Distance, r.Distance);
+                if (w.SceneObject.Name.StartsWith("Block", StringComparison.Ordinal))
+                    blocks++;
+            }
+        Assert.True(blocks > 60, "rays that met blocks: " + blocks);
+
+        // Gathered again without layer 4: its blocks must not answer from the first gathering.
+        var first = region.Count;
+        region.Prepare(min, max, ~(1 << 4), null);
+        Assert.True(region.Count < first);
+        for (var i = 1; i < 30; i += 2)
+        {
+            var origin = new Vector3(i % 6 * 2.5f - 5.7f, 3.5f, i / 6 * 2.5f - 4.8f);
+            Assert.True(region.RayCast(origin, -Vector3.UnitY, 4.4f, out var r));
+            Assert.True(Engine.Physics.RayCast(origin, -Vector3.UnitY, 4.4f, ~(1 << 4), out var w));
+            Assert.Same(w.Collider, r.Collider);
+            Assert.DoesNotMatch("^Block", r.SceneObject.Name);
+        }
+
+        region.Clear();
+        Assert.Equal(0, region.Count);
+        Assert.False(region.RayCast(new Vector3(0f, 3.5f, 0f), -Vector3.UnitY, 4.4f, out _));
+    }
+
+    [Fact]
     public void A_prepared_region_leaves_out_its_own_body_and_goes_stale_after_a_step()
     {
         Rigidbody own = null!;
