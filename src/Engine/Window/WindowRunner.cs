@@ -126,6 +126,8 @@ public static class WindowRunner
     private static int RunInWindow(HostOptions options, float? seconds, string? screenshotAtEnd, bool vsync, Func<GameHost, bool>? afterFrame,
         (int Width, int Height) screen)
     {
+        // A quit asked for in an earlier run of this process (a test, a benchmark case) must not end this one.
+        Application.Reset();
         // Said once the log file is open, after the run's first line.
         var lineCount = Log.Snapshot().Length;
         var fileWasOpen = Log.FileOpen;

@@ -16,8 +16,13 @@ public class WindowSmokeTests
             var world = World.Current;
             if (world.Find("Cover") != null)
                 CoverSeen = true;
-            else if (CoverSeen && world.Find("MMPanel") != null && world.Find("Play") != null)
+            else if (CoverSeen && world.Find("MMPanel") != null && world.Find("Play") != null && !MainPanelAfterCover)
+            {
                 MainPanelAfterCover = true;
+                // The cover holds for game seconds, which a loaded machine's slow frames stretch: stop on what
+                // is seen, not on a clock.
+                Application.RequestQuit();
+            }
         }
     }
 
@@ -42,7 +47,7 @@ public class WindowSmokeTests
                 StartScene = SceneCatalog.MainMenu,
                 RegisterScenes = SceneCatalog.RegisterAll,
                 AddSystems = w => w.AddSystem(probe),
-            }, 6.5f, shot);
+            }, 60f, shot);
             Assert.Equal(0, code);
             Assert.True(probe.CoverSeen);
             Assert.True(probe.MainPanelAfterCover);
