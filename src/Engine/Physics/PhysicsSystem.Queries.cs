@@ -145,10 +145,10 @@ public sealed partial class PhysicsSystem
         EnsureBuilt();
         region.Min = Vector3.Min(min, max);
         region.Max = Vector3.Max(min, max);
-        // The tree hands each proxy straight to the filter: no list, and the filter is compiled into the walk.
+        // Each proxy goes straight to the filter: no list, and the filter is compiled into the walk.
         var sink = new RegionSink(region, layerMask, ignore);
         var box = new JBoundingBox(region.Min.ToJ(), region.Max.ToJ());
-        _jw.DynamicTree.Query(ref sink, in box);
+        TreeWalk.Query(_jw.DynamicTree, in box, ref sink);
         region.Step = _step;
         region.Generation = WorldGeneration;
     }
@@ -171,9 +171,10 @@ public sealed partial class PhysicsSystem
         {
             if (proxy is not IColliderShape { Owner: { Id: not 0 } c })
                 return;
-            if (((_mask >> c.SceneObject.Layer) & 1) == 0 || c.IsTrigger)
-                return;
+            // The body's own shapes are most of what a wheel box finds: turned away before their objects are read.
             if (_ignore != null && ReferenceEquals(c.Owner, _ignore))
+                return;
+            if (c.IsTrigger || ((_mask >> c.SceneObject.Layer) & 1) == 0)
                 return;
             if (proxy is RigidBodyShape s)
                 _region.Add(s, RegionBound(s));

@@ -558,9 +558,12 @@ public sealed class CarController : Component
 
     private void UpdateWheelVisuals(float dt)
     {
-        for (var i = 0; i < Wheels.Count; i++)
+        // Nothing below adds or removes wheels.
+        ReadOnlySpan<CarWheel> wheels = CollectionsMarshal.AsSpan(Wheels);
+        var frame = Time.Frame;
+        for (var i = 0; i < wheels.Length; i++)
         {
-            var w = Wheels[i];
+            var w = wheels[i];
             var v = w.Visual;
             if (v == null)
                 continue;
@@ -575,7 +578,7 @@ public sealed class CarController : Component
             var spin = w.SpinDegrees - w.RollSpeed * dt * 180f / MathF.PI;
             w.SpinDegrees = spin is < 360f and > -360f ? spin : spin % 360f;
             // A wheel no camera drew lately keeps its pose until one does (a truck off screen, or no window).
-            if (!first && w.VisualRenderer is { IsAlive: true } r && Time.Frame - r.LastDrawnFrame > 2)
+            if (!first && w.VisualRenderer is { IsAlive: true } r && frame - r.LastDrawnFrame > 2)
                 continue;
             var centre = w.LocalPosition + new Vector3(0f, (_restSpring - w.SpringLength), 0f);
             if (!_tuned)
