@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Wreckfield.Engine;
 using Wreckfield.Scenes;
 using Wreckfield.Sdk;
@@ -16,12 +17,33 @@ public static class Program
     {
         // Listing the scenes registers every one of them: only help, errors and --scene need the list.
         var sceneNames = new Lazy<string[]>(SceneNames);
+        // The usual command lines skip building the full parser, tens of milliseconds before the window opens;
+        // help, every error and anything unusual still go through it.
+        if (QuickCommandLine.TryParse(args) is { } quick)
+            return Launch(quick, sceneNames);
+        return ParseAndLaunch(args, sceneNames);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int ParseAndLaunch(string[] args, Lazy<string[]> sceneNames)
+    {
+        var root = BuildCommandLine(a => Launch(a, sceneNames), out var scene);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0 || args.Any(a => a is "-h" or "--help" or "-?" or "/?" or "/h"))
+            scene.Description = SceneHelpStart + ": " + string.Join(", ", sceneNames.Value);
+        return parsed.Invoke();
+    }
+
+    /// <summary>The full command line; its action hands what it parsed to <paramref name="launch"/>.</summary>
+    internal static RootCommand BuildCommandLine(Func<LaunchArgs, int> launch, out Option<string> scene)
+    {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress.db, wreckfield.log and screenshots/ (default: WRECKFIELD_DATA_DIR, else the per-user data folder)" };
-        var scene = new Option<string>("--scene")
+        var sceneOption = new Option<string>("--scene")
         {
             Description = SceneHelpStart,
             DefaultValueFactory = _ => SceneCatalog.MainMenu,
         };
+        scene = sceneOption;
         var headless = new Option<bool>("--headless") { Description = "Run without a window (smoke runs)" };
         var seconds = new Option<float?>("--seconds")
         {
@@ -43,76 +65,97 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed of every scene's random numbers (default: a new one each run, logged at each scene start)" };
 
         var root = new RootCommand("Wreckfield: heavy trucks, arenas, wrecks.\n\n" + WhereFilesLive());
-        foreach (var o in new Option[] { dataDir, scene, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads, seed, recordInput, replayInput, configDir, safeMode, resetOptions })
+        foreach (var o in new Option[] { dataDir, sceneOption, headless, seconds, fullscreen, width, height, screenshot, audioOut, ads, seed, recordInput, replayInput, configDir, safeMode, resetOptions })
             root.Options.Add(o);
 
         root.Subcommands.Add(EventsCommand(dataDir));
 
-        root.SetAction(parse =>
+        root.SetAction(parse => launch(new LaunchArgs
         {
-            // The option only takes the three words; anything else would mean no ad services.
-            AdsSettings.DefaultFill = AdsSettings.TryParse(parse.GetValue(ads), out var fill) ? fill : AdFill.Off;
-            var wanted = parse.GetValue(scene) ?? SceneCatalog.MainMenu;
-            var start = wanted == SceneCatalog.MainMenu ? wanted : ResolveScene(wanted, sceneNames.Value);
-            if (start == null)
+            DataDir = parse.GetValue(dataDir),
+            Scene = parse.GetValue(sceneOption) ?? SceneCatalog.MainMenu,
+            Headless = parse.GetValue(headless),
+            Seconds = parse.GetValue(seconds),
+            Fullscreen = parse.GetValue(fullscreen),
+            Width = parse.GetValue(width),
+            WidthGiven = parse.GetResult(width) is { Implicit: false },
+            Height = parse.GetValue(height),
+            HeightGiven = parse.GetResult(height) is { Implicit: false },
+            Screenshot = parse.GetValue(screenshot),
+            AudioOut = parse.GetValue(audioOut),
+            Ads = parse.GetValue(ads),
+            Seed = parse.GetValue(seed),
+            RecordInput = parse.GetValue(recordInput),
+            ReplayInput = parse.GetValue(replayInput),
+            ConfigDir = parse.GetValue(configDir),
+            ConfigDirGiven = parse.GetResult(configDir) != null,
+            SafeMode = parse.GetValue(safeMode),
+            ResetOptions = parse.GetValue(resetOptions),
+        }));
+        return root;
+    }
+
+    /// <summary>Runs what a command line asked for; returns the exit code.</summary>
+    private static int Launch(LaunchArgs a, Lazy<string[]> sceneNames)
+    {
+        // The option only takes the three words; anything else would mean no ad services.
+        AdsSettings.DefaultFill = AdsSettings.TryParse(a.Ads, out var fill) ? fill : AdFill.Off;
+        var wanted = a.Scene;
+        var start = wanted == SceneCatalog.MainMenu ? wanted : ResolveScene(wanted, sceneNames.Value);
+        if (start == null)
+        {
+            Console.Error.WriteLine("Unknown scene \"" + wanted + "\". Scenes: " + string.Join(", ", sceneNames.Value));
+            return 1;
+        }
+        var options = new HostOptions
+        {
+            DataDir = a.DataDir,
+            ProductName = ProductName,
+            StartScene = start,
+            Width = a.Width,
+            Height = a.Height,
+            Fullscreen = a.Fullscreen,
+            RegisterScenes = SceneCatalog.RegisterAll,
+            AudioOut = a.AudioOut,
+            Seed = a.Seed,
+            RecordInput = a.RecordInput,
+            StartupColor = SceneCatalog.CoverColor,
+        };
+        if (!a.Headless || a.ConfigDirGiven)
+            options.PlayerOptions = OpenOptions(a.ConfigDir, a.SafeMode, a.ResetOptions);
+        // The saved window size holds unless a size is asked for on the command line.
+        if (options.PlayerOptions is { } saved)
+        {
+            if (!a.WidthGiven)
+                options.Width = saved.Current.WindowWidth;
+            if (!a.HeightGiven)
+                options.Height = saved.Current.WindowHeight;
+        }
+        if (a.ReplayInput is { } replayPath)
+        {
+            if (options.RecordInput != null)
             {
-                Console.Error.WriteLine("Unknown scene \"" + wanted + "\". Scenes: " + string.Join(", ", sceneNames.Value));
-                return 1;
+                Console.Error.WriteLine("--record-input and --replay-input do not go together: a replay plays what was recorded.");
+                return 2;
             }
-            var options = new HostOptions
+            try
             {
-                DataDir = parse.GetValue(dataDir),
-                ProductName = ProductName,
-                StartScene = start,
-                Width = parse.GetValue(width),
-                Height = parse.GetValue(height),
-                Fullscreen = parse.GetValue(fullscreen),
-                RegisterScenes = SceneCatalog.RegisterAll,
-                AudioOut = parse.GetValue(audioOut),
-                Seed = parse.GetValue(seed),
-                RecordInput = parse.GetValue(recordInput),
-                StartupColor = SceneCatalog.CoverColor,
-            };
-            if (!parse.GetValue(headless) || parse.GetResult(configDir) != null)
-                options.PlayerOptions = OpenOptions(parse.GetValue(configDir), parse.GetValue(safeMode), parse.GetValue(resetOptions));
-            // The saved window size holds unless a size is asked for on the command line.
-            if (options.PlayerOptions is { } saved)
-            {
-                if (parse.GetResult(width) is not { Implicit: false })
-                    options.Width = saved.Current.WindowWidth;
-                if (parse.GetResult(height) is not { Implicit: false })
-                    options.Height = saved.Current.WindowHeight;
+                options.Replay = InputRecording.Load(replayPath);
             }
-            if (parse.GetValue(replayInput) is { } replayPath)
+            catch (InputRecordingException e)
             {
-                if (options.RecordInput != null)
-                {
-                    Console.Error.WriteLine("--record-input and --replay-input do not go together: a replay plays what was recorded.");
-                    return 2;
-                }
-                try
-                {
-                    options.Replay = InputRecording.Load(replayPath);
-                }
-                catch (InputRecordingException e)
-                {
-                    Console.Error.WriteLine(e.Message);
-                    return 4;
-                }
-                options.ReplaySource = replayPath;
-                InputReplay.Prepare(options);
-                return parse.GetValue(headless) ? ReplayHeadless(options) : WindowRunner.Run(options, null, parse.GetValue(screenshot));
+                Console.Error.WriteLine(e.Message);
+                return 4;
             }
-            if (!parse.GetValue(headless))
-                return RunWindowed(options, parse.GetValue(seconds), parse.GetValue(screenshot));
-            if (parse.GetValue(screenshot) != null)
-                Console.Error.WriteLine("--screenshot is ignored with --headless: nothing is drawn without a window.");
-            return RunHeadless(options, parse.GetValue(seconds) ?? 5f);
-        });
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0 || args.Any(a => a is "-h" or "--help" or "-?" or "/?" or "/h"))
-            scene.Description = SceneHelpStart + ": " + string.Join(", ", sceneNames.Value);
-        return parsed.Invoke();
+            options.ReplaySource = replayPath;
+            InputReplay.Prepare(options);
+            return a.Headless ? ReplayHeadless(options) : WindowRunner.Run(options, null, a.Screenshot);
+        }
+        if (!a.Headless)
+            return RunWindowed(options, a.Seconds, a.Screenshot);
+        if (a.Screenshot != null)
+            Console.Error.WriteLine("--screenshot is ignored with --headless: nothing is drawn without a window.");
+        return RunHeadless(options, a.Seconds ?? 5f);
     }
 
     private const string SceneHelpStart = "Start in this scene instead of the menu (any case)";
