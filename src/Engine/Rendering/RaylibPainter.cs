@@ -141,7 +141,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         }
         var at = new Vector2(MathF.Floor(rect.X), MathF.Floor(rect.Y));
         var key = new PanelShape(Relative(rect, at), radiusFraction, color, default, 0f, default, default, 0f, default);
-        if (_panels.TryDraw(key, at, out var texture, out var to, out var serial) && DrawPicture(texture, to, serial))
+        if (DrawPicture(key, at))
             return;
         RoundedRect(rect, radiusFraction, color);
         _panels.Saw(key);
@@ -371,6 +371,9 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private bool DrawPicture(in TextLine key, Vector2 at) =>
         _text.TryDraw(key, at, out var texture, out var to, out var serial) && DrawPicture(texture, to, serial);
 
+    private bool DrawPicture(in PanelShape key, Vector2 at) =>
+        _panels.TryDraw(key, at, out var texture, out var to, out var serial) && DrawPicture(texture, to, serial);
+
     /// <summary>
     /// A picture is held rather than sent while the ones after it fall inside its box, so a stack that stays the
     /// same (a caption on its button) becomes one picture of its own and its pixels are shaded once.
@@ -458,7 +461,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         var at = new Vector2(MathF.Floor(outline.X), MathF.Floor(outline.Y));
         var key = new PanelShape(Relative(outline, at), outlineFraction, outlineColor, Relative(face, at), faceFraction, faceColor,
             shadowColor.A > 0f ? Relative(shadow, at) : default, shadowFraction, shadowColor.A > 0f ? shadowColor : default);
-        if (_panels.TryDraw(key, at, out var texture, out var to, out var serial) && DrawPicture(texture, to, serial))
+        if (DrawPicture(key, at))
             return;
         DrawPanel(key, at);
         _panels.Saw(key);

@@ -517,17 +517,9 @@ public sealed class CarController : Component
             var r = wheels[ri];
             var f = (l.Compression - r.Compression) * travel * _spring * t.AntiRoll;
             if (l.Grounded)
-            {
-                var push = up * f;
-                force += push;
-                torque += Vector3.Cross(l.ContactPoint - com, push);
-            }
+                motion.Push(ref force, ref torque, up * f, l.ContactPoint);
             if (r.Grounded)
-            {
-                var push = -up * f;
-                force += push;
-                torque += Vector3.Cross(r.ContactPoint - com, push);
-            }
+                motion.Push(ref force, ref torque, -up * f, r.ContactPoint);
         }
 
         // A hand-brake turn swings the tail out but should not spin a truck like a top.

@@ -131,6 +131,14 @@ internal sealed class VehicleBody
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly Vector3 PointVelocity(Vector3 worldPoint) =>
             Moving ? Velocity + Vector3.Cross(Spin, worldPoint - Centre) : Vector3.Zero;
+
+        /// <summary>Adds a push at a world point to running totals, turning about <see cref="Centre"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly void Push(ref Vector3 force, ref Vector3 torque, Vector3 push, Vector3 worldPoint)
+        {
+            force += push;
+            torque += Vector3.Cross(worldPoint - Centre, push);
+        }
     }
 
     /// <summary>What a step has gathered so far, and the motion it was gathered against.</summary>
@@ -188,8 +196,7 @@ internal sealed class VehicleBody
 
     public void Push(Vector3 force, Vector3 worldPoint)
     {
-        _sums.Force += force;
-        _sums.Torque += Vector3.Cross(worldPoint - _sums.Motion.Centre, force);
+        _sums.Motion.Push(ref _sums.Force, ref _sums.Torque, force, worldPoint);
     }
 
     public void Push(Vector3 force) => _sums.Force += force;

@@ -131,9 +131,7 @@ internal static class WheelPhysics
             force += spring * 6f * (travel * 0.08f - springLength); // bump stop
         force = MathF.Max(0f, force);
         w.Load = force;
-        var push = up * force;
-        totalForce += push;
-        totalTorque += Vector3.Cross(p - motion.Centre, push);
+        motion.Push(ref totalForce, ref totalTorque, up * force, p);
 
         var steer = w.SteerAngle;
         var heading = steer == 0f ? forward : body.SteeredHeading(forward, up, steer);
@@ -171,8 +169,6 @@ internal static class WheelPhysics
         w.LateralSlip = vLat;
         w.RollSpeed = drive.Locked ? 0f : vLong / w.Radius;
         var lift = Vector3.Dot(centreOfMass - p, up) * (1f - rollInfluence);
-        var grip = sg * fLat + fg * fLong;
-        totalForce += grip;
-        totalTorque += Vector3.Cross(p + up * lift - motion.Centre, grip);
+        motion.Push(ref totalForce, ref totalTorque, sg * fLat + fg * fLong, p + up * lift);
     }
 }
